@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Velmark.Engine.Values;
+
+/// <summary>An axis-aligned rectangle: x and y of its lower left corner, width and height.</summary>
+public record struct RectF(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public Vector2 size => new(width, height);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+}
