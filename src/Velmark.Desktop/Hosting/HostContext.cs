@@ -1,0 +1,23 @@
+using System.Numerics;
+using Velmark.Engine.Core;
+
+namespace Velmark.Desktop.Hosting;
+
+/// <summary>What the draw layers share: the game, the window's size and the text drawer.</summary>
+public sealed class HostContext
+{
+    public HostContext(Game game, ITextDrawer text)
+    {
+        Game = game;
+        Text = text;
+    }
+
+    public Game Game { get; }
+    public ITextDrawer Text { get; }
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+
+    /// <summary>Engine screen pixels (origin lower left, y up) to window pixels (origin top left, y down).</summary>
+    public Vector2 ToWindow(Vector2 screen) => new(screen.X, WindowHeight - screen.Y);
+    public Vector2 ToScreen(Vector2 window) => new(window.X, WindowHeight - window.Y);
+}
