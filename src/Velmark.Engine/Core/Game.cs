@@ -93,6 +93,27 @@ public sealed class Game
 
     public FramePhase Phase { get; private set; }
 
+    private readonly Dictionary<Type, object> extraServices = new();
+
+    /// <summary>
+    /// The service of type <typeparamref name="T"/> that a higher layer keeps in this world (the
+    /// framework's variables, speech, inventory...), made on first use with its (Game) constructor.
+    /// </summary>
+    public T Service<T>() where T : class
+    {
+        if (extraServices.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = (T?)Activator.CreateInstance(typeof(T), this)
+            ?? throw new InvalidOperationException($"Service {typeof(T).Name} could not be made.");
+        extraServices[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The service if it was made already, else null.</summary>
+    public T? FindService<T>() where T : class => extraServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Sets a service, replacing any made before (tests and hosts put stand-ins here).</summary>
+    public void SetService<T>(T service) where T : class => extraServices[typeof(T)] = service;
+
     // ---- scenes and objects ----
 
     public Scene ActiveScene { get; internal set; }
