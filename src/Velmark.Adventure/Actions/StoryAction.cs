@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmark.Adventure.Identity;
 using Velmark.Adventure.Logging;
+using Velmark.Adventure.Variables;
 using Velmark.Engine.Core;
 using Velmark.Engine.Objects;
 
@@ -182,6 +183,29 @@ public abstract class StoryAction
     /// <summary>The component of kind <typeparamref name="T"/> on the object with <paramref name="constantID"/>, else the stored one.</summary>
     protected T? AssignComponent<T>(int constantID, T? field) where T : class
         => constantID == 0 || Game is null ? field : Game.Service<ConstantIds>().Find(constantID, field);
+
+    /// <summary>
+    /// A variable: the one a global- or local-variable parameter names, else the one with
+    /// <paramref name="variableID"/> in <paramref name="scope"/>. Locals are those of the list's scene
+    /// (the active scene's for a file). Null when there is none.
+    /// </summary>
+    protected StoryVariable? AssignVariable(IReadOnlyList<ActionParameter>? parameters, int parameterID, VariableScope scope, int variableID)
+    {
+        if (GetParameter(parameters, parameterID) is { kind: ParameterKind.GlobalVariable or ParameterKind.LocalVariable } p)
+        {
+            scope = p.kind == ParameterKind.GlobalVariable ? VariableScope.Global : VariableScope.Local;
+            variableID = p.intValue;
+        }
+        return FindVariable(scope, variableID);
+    }
+
+    /// <summary>The variable with this ID; locals of the list's scene. Null when there is none.</summary>
+    protected StoryVariable? FindVariable(VariableScope scope, int variableID)
+    {
+        if (Game is null || variableID < 0) return null;
+        var vars = Game.Service<StoryVariables>();
+        return scope == VariableScope.Global ? vars.GetGlobal(variableID) : vars.LocalsFor(ParentList).Get(variableID);
+    }
 
     private SceneObject? FindObject(int constantID)
         => constantID == 0 || Game is null ? null : Game.Service<ConstantIds>().FindObject(constantID);
