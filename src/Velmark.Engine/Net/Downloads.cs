@@ -8,4 +8,6 @@ public sealed class Downloads
     private readonly Game game;
 
     internal Downloads(Game game) => this.game = game;
+
+    internal void Pump() { _ = game; }
 }
