@@ -183,7 +183,7 @@ public sealed class SceneManager
         if (op.IsDone || op.steps is null) return;
         for (int done = 0; !op.built && done < budget; done++)
         {
-            if (op.steps.MoveNext()) { op.Progress = 0.05f + 0.85f * op.steps.Current; continue; }
+            if (op.steps.MoveNext()) { op.Progress = MathF.Min(0.05f + 0.85f * op.steps.Current, 0.9f); continue; }
             op.built = true;
             op.Progress = 0.9f;
             LastErrors = op.errors;
