@@ -171,7 +171,9 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Same(op.Scene, game.Scenes.ActiveScene);
         Assert.Equal(40, op.Scene!.Roots.Count);
         Assert.Null(game.FindActive("PortalDoor"));
-        Assert.Equal("Rock0.start", Journal(game).First(e => e.EndsWith(".start")));
+        // Woken in the frame's pump, the objects start and run their first frame in that same frame.
+        Assert.Contains("Rock0.start", Journal(game));
+        Assert.Contains("Rock39.frame", Journal(game));
     }
 
     private sealed class Loader : Component
