@@ -22,6 +22,7 @@ namespace Velmark.Engine.Core;
 ///
 /// A frame (<see cref="Step"/>) runs, in this order:
 ///   1. the clock advances by the frame time;
+///      finished downloads and one step of a spread scene load are handed over (the pump);
 ///   2. input: interface pointer events, then pointer events on objects with colliders;
 ///   3. start of every component that came alive since the last frame;
 ///   4. fixed steps, 0..n: fixed calls, the physics step, then its contact events;
@@ -34,7 +35,7 @@ namespace Velmark.Engine.Core;
 /// </summary>
 public sealed class Game
 {
-    public enum FramePhase { Idle, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
+    public enum FramePhase { Idle, Pump, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
 
     private readonly List<Scene> loadedScenes = new();
     private readonly ObjectCopier copier = new();
@@ -251,6 +252,10 @@ public sealed class Game
     public void Step(float realSeconds)
     {
         Clock.BeginFrame(realSeconds);
+
+        Phase = FramePhase.Pump;
+        Downloads.Pump();
+        Scenes.Pump();
 
         Phase = FramePhase.Input;
         Interface.ProcessPointer();
