@@ -1,3 +1,4 @@
+using Velmark.Engine.Animation;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
@@ -66,6 +67,7 @@ public sealed class Game
         Physics = new PhysicsWorld(this);
         Quality = new QualitySettings(this);
         Interface = new InterfaceSystem(this);
+        Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Video = new VideoSystem(this);
     }
@@ -89,6 +91,7 @@ public sealed class Game
     public PhysicsWorld Physics { get; }
     public QualitySettings Quality { get; }
     public InterfaceSystem Interface { get; }
+    public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public VideoSystem Video { get; }
 
