@@ -64,6 +64,7 @@ public sealed class Game
         Device = new DeviceInfo(this);
         Physics = new PhysicsWorld(this);
         Quality = new QualitySettings(this);
+        Rendering = new RenderingSystem(this);
         Interface = new InterfaceSystem(this);
         Audio = new AudioSystem(this);
         Video = new VideoSystem(this);
@@ -87,6 +88,7 @@ public sealed class Game
     public DeviceInfo Device { get; }
     public PhysicsWorld Physics { get; }
     public QualitySettings Quality { get; }
+    public RenderingSystem Rendering { get; }
     public InterfaceSystem Interface { get; }
     public AudioSystem Audio { get; }
     public VideoSystem Video { get; }
