@@ -66,6 +66,7 @@ public sealed class Game
         Device = new DeviceInfo(this);
         Physics = new PhysicsWorld(this);
         Quality = new QualitySettings(this);
+        Rendering = new RenderingSystem(this);
         Interface = new InterfaceSystem(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
@@ -90,6 +91,7 @@ public sealed class Game
     public DeviceInfo Device { get; }
     public PhysicsWorld Physics { get; }
     public QualitySettings Quality { get; }
+    public RenderingSystem Rendering { get; }
     public InterfaceSystem Interface { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
