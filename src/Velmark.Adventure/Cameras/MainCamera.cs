@@ -32,7 +32,7 @@ public sealed class MainCamera : Component
     private Vector3 startVelocity;
     private bool transitioning;
     private Vector3 lastPosition;
-    private float lastFrameTime;
+    private Vector3 velocity;
     private double crossStart;
     private float crossTime;
 
@@ -77,7 +77,6 @@ public sealed class MainCamera : Component
     {
         var old = attachedCamera;
         if (old is not null && old != camera && old.isGameplay) LastGameplayCamera = old;
-        var velocity = retainPreviousSpeed && lastFrameTime > 0 ? (Placement.Position - lastPosition) / lastFrameTime : Vector3.Zero;
         attachedCamera = camera;
         if (camera is null) { transitioning = false; return; }
         if (time <= 0)
@@ -92,7 +91,7 @@ public sealed class MainCamera : Component
         switchTime = time;
         switchMethod = method;
         switchCurve = curve;
-        startVelocity = velocity;
+        startVelocity = retainPreviousSpeed ? velocity : Vector3.Zero;
         transitioning = true;
     }
 
@@ -121,7 +120,8 @@ public sealed class MainCamera : Component
             }
             else Apply(target);
         }
-        lastFrameTime = Game.Clock.FrameTime;
+        float dt = Game.Clock.FrameTime;
+        velocity = dt > 0 ? (Placement.Position - lastPosition) / dt : Vector3.Zero;
         lastPosition = Placement.Position;
     }
 
