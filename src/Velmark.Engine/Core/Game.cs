@@ -267,8 +267,9 @@ public sealed class Game
             Clock.AdvanceFixed();
             RunCalls(Lifecycle.fixedStep, 2);
             Physics.Step(Clock.FixedStep);
-            Clock.InFixedStep = false;
+            // Contact receivers read the fixed step as the frame time.
             Physics.DispatchContacts();
+            Clock.InFixedStep = false;
             Lifecycle.RunStarts();
         }
 
