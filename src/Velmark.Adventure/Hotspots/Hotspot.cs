@@ -10,7 +10,8 @@ namespace Velmark.Adventure.Hotspots;
 /// <summary>
 /// Something in a location the player can use or look at, or use an item on. Its area is a
 /// rectangle or polygon, either in screen pixels or on the object's own x-y plane in the world
-/// (picked through the main camera's ray). Walking to it ends at its marker, if it has one.
+/// (picked through the main camera's ray); without one, the collision shapes on its object and
+/// below are its area. Walking to it ends at its marker, if it has one.
 /// </summary>
 public sealed class Hotspot : Component
 {
@@ -61,12 +62,16 @@ public sealed class Hotspot : Component
         highlight = highlight < highlightTarget ? MathF.Min(highlightTarget, highlight + step) : MathF.Max(highlightTarget, highlight - step);
     }
 
+    /// <summary>Whether the hotspot has an area of its own; without one it is picked by the collision shapes on its object.</summary>
+    public bool HasOwnArea => (rect.width > 0 && rect.height > 0) || area.Count >= 3;
+
     /// <summary>
     /// Whether the screen point lies on the hotspot, and how far along the camera's ray
     /// (0 for screen areas); null when it does not.
     /// </summary>
     public float? Pick(Vector2 screen)
     {
+        if (!HasOwnArea) return null;
         if (areaSpace == AreaSpace.Screen) return InArea(screen) ? 0f : null;
         if (MainCamera.ScreenRayOf(Game, screen) is not { } ray) return null;
         var toLocal = Placement.WorldToLocalMatrix;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Characters;
+using Velmark.Engine.Physics;
 using Velmark.Engine.Core;
 using Velmark.Engine.Objects;
 
@@ -60,7 +62,27 @@ public sealed class HotspotInteraction
             best = h;
             bestD = d;
         }
+        if (MainCamera.ScreenRayOf(game, screen) is not { } ray) return best;
+        game.Physics.RaycastAll(ray, hits);
+        Consider(hits, ref best, ref bestD);
+        game.Physics.RaycastFlatAll(ray, hits);
+        Consider(hits, ref best, ref bestD);
         return best;
+    }
+
+    private readonly List<RayHit> hits = new();
+
+    private static void Consider(List<RayHit> found, ref Hotspot? best, ref float bestD)
+    {
+        foreach (var hit in found)
+        {
+            if (hit.Distance >= bestD) break;
+            var h = hit.Object.GetComponentInParent<Hotspot>();
+            if (h is null || !h.IsOn || h.HasOwnArea) continue;
+            best = h;
+            bestD = hit.Distance;
+            break;
+        }
     }
 
     internal void Tick()
