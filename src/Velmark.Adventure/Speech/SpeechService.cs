@@ -61,10 +61,23 @@ public sealed class SpeechService
     public bool IsAnyoneSpeaking => Lines.Count > 0;
 
     /// <summary>The foreground line showing, if any.</summary>
-    public SpeechLine? Foreground => Lines.LastOrDefault(l => !l.IsBackground);
+    public SpeechLine? Foreground
+    {
+        get
+        {
+            var ls = Lines;
+            for (int i = ls.Count - 1; i >= 0; i--) if (!ls[i].IsBackground) return ls[i];
+            return null;
+        }
+    }
 
     /// <summary>The line this character is saying, if any.</summary>
-    public SpeechLine? LineOf(Character c) => Lines.LastOrDefault(l => l.Speaker == c);
+    public SpeechLine? LineOf(Character c)
+    {
+        var ls = Lines;
+        for (int i = ls.Count - 1; i >= 0; i--) if (ls[i].Speaker == c) return ls[i];
+        return null;
+    }
 
     /// <summary>Whether the character is talking with its talking clip (a line of its shows that allows animation).</summary>
     public bool IsTalking(Character c) => LineOf(c) is { NoAnimation: false };
@@ -86,12 +99,16 @@ public sealed class SpeechService
         {
             subtitles.Clear();
             var tr = game.Service<Translations>();
-            foreach (var l in Lines.OrderBy(l => l.IsBackground ? 0 : 1))
-            {
-                string name = l.Speaker?.SpeechName(tr) ?? "";
-                var colour = l.Speaker?.speechColour ?? narratorColour;
-                subtitles.Add(new Subtitle(name, colour, l.Text, l.IsBackground, l));
-            }
+            var ls = Lines;
+            // Background lines first, so that the foreground line is drawn on top.
+            for (int pass = 0; pass < 2; pass++)
+                foreach (var l in ls)
+                {
+                    if (l.IsBackground != (pass == 0)) continue;
+                    string name = l.Speaker?.SpeechName(tr) ?? "";
+                    var colour = l.Speaker?.speechColour ?? narratorColour;
+                    subtitles.Add(new Subtitle(name, colour, l.Text, l.IsBackground, l));
+                }
             return subtitles;
         }
     }
