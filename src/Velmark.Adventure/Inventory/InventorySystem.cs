@@ -17,7 +17,14 @@ public sealed class InventorySystem
     private readonly Dictionary<int, PlayerInventory> inventories = new();
     private ItemCatalogue? catalogue;
 
-    public InventorySystem(Game game) => this.game = game;
+    public InventorySystem(Game game)
+    {
+        this.game = game;
+        Drag = new ItemDrag(game, this);
+    }
+
+    /// <summary>The press, drag and drop of items on the inventory display.</summary>
+    public ItemDrag Drag { get; }
 
     /// <summary>Items are dragged onto their targets instead of picked and placed.</summary>
     public bool dragAndDrop;
