@@ -166,6 +166,39 @@ public sealed class InventorySystem
         return true;
     }
 
+    /// <summary>Every inventory as a record for a save.</summary>
+    public InventoryRecord Save()
+    {
+        var r = new InventoryRecord { selectedItemID = SelectedItemID };
+        foreach (var (owner, inv) in inventories.OrderBy(p => p.Key))
+        {
+            var o = new InventoryRecord.Owner { owner = owner };
+            foreach (var e in inv.Entries) { o.itemIDs.Add(e.itemID); o.counts.Add(e.count); }
+            r.owners.Add(o);
+        }
+        return r;
+    }
+
+    /// <summary>Puts the inventories of a save back; items no longer in the catalogue are reported and left out.</summary>
+    public void Restore(InventoryRecord r)
+    {
+        inventories.Clear();
+        foreach (var o in r.owners)
+        {
+            var inv = new PlayerInventory();
+            for (int i = 0; i < o.itemIDs.Count; i++)
+            {
+                int id = o.itemIDs[i];
+                if (Item(id) is null) { game.Log.Error($"Saved inventory {o.owner}: there is no item with ID {id}; it is left out."); continue; }
+                inv.Add(id, i < o.counts.Count ? o.counts[i] : 1, counted: true);
+            }
+            inventories[o.owner] = inv;
+            Changed?.Invoke(o.owner);
+        }
+        SelectedItemID = -1;
+        if (r.selectedItemID >= 0) Select(r.selectedItemID);
+    }
+
     /// <summary>Looks at a carried item.</summary>
     public void Look(int itemID) => Looked?.Invoke(itemID);
 

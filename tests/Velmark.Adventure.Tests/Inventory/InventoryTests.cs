@@ -108,3 +108,27 @@ public sealed class InventoryTests
         Assert.Equal(expected, log);
     }
 }
+
+public sealed class InventorySaveTests
+{
+    [Fact]
+    public void Inventories_come_back_from_a_save_with_counts_and_selection_and_unknown_items_are_left_out()
+    {
+        var game = new Game();
+        var inv = game.Service<InventorySystem>();
+        inv.Define(new InventoryItem { id = 1, label = "Seil" });
+        inv.Define(new InventoryItem { id = 2, label = "Münze", canCarryMultiple = true });
+        inv.Add(2, amount: 4);
+        inv.Add(1);
+        inv.Select(1);
+        var saved = inv.Save();
+        saved.owners[0].itemIDs.Add(77);
+        saved.owners[0].counts.Add(1);
+
+        inv.RemoveAll();
+        inv.Restore(saved);
+        Assert.Equal(new[] { (2, 4), (1, 1) }, inv.Of().Entries.Select(e => (e.itemID, e.count)));
+        Assert.Equal(1, inv.SelectedItemID);
+        Assert.Contains("ID 77", Assert.Single(game.Log.Lines(Engine.Logging.Log.Level.Error)));
+    }
+}
