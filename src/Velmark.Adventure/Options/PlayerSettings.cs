@@ -1,17 +1,21 @@
 using Velmark.Adventure.Logging;
+using Velmark.Adventure.Speech;
 using Velmark.Engine.Core;
+using Velmark.Engine.Preferences;
 
 namespace Velmark.Adventure.Options;
 
 /// <summary>
 /// The player's settings: the language (an index into <see cref="Languages"/>; the game starts in
-/// English, index 2; index 0 shows the source texts), subtitles, and the volumes. Each change is
-/// stored at once in <see cref="Store"/>.
+/// English, index 2; index 0 shows the source texts), subtitles, and the volumes. They are read
+/// from the game's preferences when first asked for, and each change is written there (the host
+/// saves the preferences). The language itself lives in <see cref="LanguageChoice"/>, which speech
+/// reads; a change made there is remembered too.
 /// </summary>
 public sealed class PlayerSettings
 {
-    public const int BaseLanguage = 0;
-    public const int StartLanguage = 2;
+    public const int BaseLanguage = LanguageChoice.Base;
+    public const int StartLanguage = LanguageChoice.English;
 
     public const string LanguageKey = "Velmark.Language";
     public const string SubtitlesKey = "Velmark.Subtitles";
@@ -20,78 +24,77 @@ public sealed class PlayerSettings
     public const string SpeechKey = "Velmark.SpeechVolume";
 
     private readonly Game game;
-    private IPreferenceAccess store = new MemoryPreferences();
-    private int language = StartLanguage;
-    private bool subtitles = true;
-    private float music = 1f, sound = 1f, speech = 1f;
+    private readonly LanguageChoice choice;
+    private bool remember = true;
 
-    public PlayerSettings(Game game) => this.game = game;
+    public PlayerSettings(Game game)
+    {
+        this.game = game;
+        choice = game.Service<LanguageChoice>();
+        int stored = Prefs.GetInt(LanguageKey, StartLanguage);
+        choice.Index = stored >= 0 && stored < Languages.Count ? stored : StartLanguage;
+        choice.Changed += OnLanguageChanged;
+    }
+
+    private PreferenceStore Prefs => game.Preferences;
 
     /// <summary>The languages by index: 0 the base language (source texts), then German, English, French, Russian, Italian, Polish.</summary>
     public IReadOnlyList<string> Languages { get; } = ["Original", "German", "English", "French", "Russian", "Italian", "Polish"];
-
-    /// <summary>Where the settings are kept; setting it reads them from there.</summary>
-    public IPreferenceAccess Store
-    {
-        get => store;
-        set { store = value; Read(); }
-    }
 
     public event Action<int>? LanguageChanged;
     /// <summary>Raised after subtitles or a volume changed.</summary>
     public event Action? Changed;
 
-    public int Language => language;
-    public bool Subtitles => subtitles;
-    public float MusicVolume => music;
-    public float SoundVolume => sound;
-    public float SpeechVolume => speech;
+    public int Language => choice.Index;
+    public bool Subtitles => Prefs.GetInt(SubtitlesKey, 1) != 0;
+    public float MusicVolume => Volume(MusicKey);
+    public float SoundVolume => Volume(SoundKey);
+    public float SpeechVolume => Volume(SpeechKey);
 
-    /// <summary>Switches the language. An index outside the list is refused with a warning. <paramref name="remember"/> false: for this run only (a command-line choice).</summary>
-    public bool SetLanguage(int index, bool remember = true)
+    /// <summary>
+    /// Switches the language. An index outside the list is refused with a warning.
+    /// <paramref name="rememberIt"/> false: for this run only (a choice on the command line).
+    /// </summary>
+    public bool SetLanguage(int index, bool rememberIt = true)
     {
         if (index < 0 || index >= Languages.Count)
         {
-            game.Service<AdventureLog>().Warning($"There is no language {index}; the language stays {language} ({Languages[language]}).");
+            game.Service<AdventureLog>().Warning($"There is no language {index}; the language stays {Language} ({Languages[Language]}).");
             return false;
         }
-        if (remember) store.SetInt(LanguageKey, index);
-        if (index == language) return true;
-        language = index;
-        LanguageChanged?.Invoke(index);
+        remember = rememberIt;
+        try
+        {
+            if (choice.Index == index) OnLanguageChanged(index);
+            else choice.Index = index;
+        }
+        finally { remember = true; }
         return true;
+    }
+
+    private void OnLanguageChanged(int index)
+    {
+        if (remember) Prefs.SetInt(LanguageKey, index);
+        LanguageChanged?.Invoke(index);
     }
 
     public void SetSubtitles(bool on)
     {
-        subtitles = on;
-        store.SetInt(SubtitlesKey, on ? 1 : 0);
+        Prefs.SetInt(SubtitlesKey, on ? 1 : 0);
         Changed?.Invoke();
     }
 
-    public void SetMusicVolume(float v) => SetVolume(ref music, MusicKey, v);
-    public void SetSoundVolume(float v) => SetVolume(ref sound, SoundKey, v);
-    public void SetSpeechVolume(float v) => SetVolume(ref speech, SpeechKey, v);
+    public void SetMusicVolume(float v) => SetVolume(MusicKey, v);
+    public void SetSoundVolume(float v) => SetVolume(SoundKey, v);
+    public void SetSpeechVolume(float v) => SetVolume(SpeechKey, v);
 
-    private void SetVolume(ref float field, string key, float v)
+    // Volumes are kept as thousandths: the preferences hold integers and texts.
+    private void SetVolume(string key, float v)
     {
-        field = float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
-        store.SetInt(key, (int)MathF.Round(field * 1000f));
+        float clamped = float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+        Prefs.SetInt(key, (int)MathF.Round(clamped * 1000f));
         Changed?.Invoke();
     }
 
-    private void Read()
-    {
-        int l = store.GetInt(LanguageKey, StartLanguage);
-        int old = language;
-        language = l >= 0 && l < Languages.Count ? l : StartLanguage;
-        subtitles = store.GetInt(SubtitlesKey, 1) != 0;
-        music = Volume(MusicKey);
-        sound = Volume(SoundKey);
-        speech = Volume(SpeechKey);
-        if (old != language) LanguageChanged?.Invoke(language);
-        Changed?.Invoke();
-    }
-
-    private float Volume(string key) => Math.Clamp(store.GetInt(key, 1000) / 1000f, 0f, 1f);
+    private float Volume(string key) => Math.Clamp(Prefs.GetInt(key, 1000) / 1000f, 0f, 1f);
 }
