@@ -60,6 +60,29 @@ public sealed class SaveSlots
     /// </summary>
     public void RegisterSection(string name, Func<JsonNode?> write, Action<JsonNode?> read) => sections[name] = new Section(write, read);
 
+    /// <summary>
+    /// The same with a record of the part's own (public fields are stored by name). A slot whose
+    /// part cannot be read as <typeparamref name="T"/> hands it null, with the reason logged.
+    /// </summary>
+    public void RegisterSection<T>(string name, Func<T?> write, Action<T?> read) where T : class
+        => RegisterSection(name,
+            () => write() is { } value ? JsonSerializer.SerializeToNode(value, RecordOptions) : null,
+            node =>
+            {
+                T? value = null;
+                if (node is not null)
+                {
+                    try { value = node.Deserialize<T>(RecordOptions); }
+                    catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+                    {
+                        Log.Error($"The saved part '{name}' could not be read: {e.Message}");
+                    }
+                }
+                read(value);
+            });
+
+    private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
+
     public void UnregisterSection(string name) => sections.Remove(name);
 
     /// <summary>The label a save made now would carry.</summary>
