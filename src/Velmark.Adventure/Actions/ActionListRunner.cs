@@ -36,6 +36,12 @@ public sealed class ActionListRunner
         this.game = game;
         reader = new ActionListFileReader();
         game.Resources.RegisterLoader<ActionListFile>([".json"], file => reader.Read(file, game.Service<AdventureLog>()));
+        // Lists of an unloaded scene end there and then, so no cut-scene of a scene left behind holds the player.
+        game.Scenes.SceneUnloaded += _ =>
+        {
+            foreach (var r in runs.ToArray())
+                if (r.List is Component { IsDestroyed: true }) Stop(r, killed: true);
+        };
     }
 
     public AdventureLog Log => game.Service<AdventureLog>();
@@ -116,6 +122,8 @@ public sealed class ActionListRunner
     {
         if (RunOf(list) is { } run) Stop(run, killed: true);
     }
+
+    public void Kill(ActionListRun run) => Stop(run, killed: true);
 
     public void KillAll()
     {
