@@ -108,7 +108,9 @@ public sealed class SaveSlots
         }
         try
         {
-            AtomicFile.Write(FileOf(slot), text, BackupOf(slot), BeforeCommit);
+            // Only a readable slot becomes the backup: saving over a damaged file keeps the good backup.
+            var backup = Read(FileOf(slot)).data is not null ? BackupOf(slot) : null;
+            AtomicFile.Write(FileOf(slot), text, backup, BeforeCommit);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
@@ -182,11 +184,13 @@ public sealed class SaveSlots
         return found.Select(Describe).ToList();
     }
 
-    /// <summary>A slot's label, date and state; a damaged file with a good backup shows the backup.</summary>
+    /// <summary>A slot's label, date and state; a damaged (or missing) file with a good backup shows the backup.</summary>
     public SaveSlotInfo Describe(int slot)
     {
         var (main, mainProblem, mainState) = Read(FileOf(slot));
         if (main is not null) return Info(slot, main, false);
+        // A newer game's save is whole, just not for us: it is not passed over for an older backup.
+        if (mainState == SaveSlotInfo.Condition.NewerVersion) return new SaveSlotInfo(slot, mainState, "", null, "", false, mainProblem);
         var (backup, _, _) = Read(BackupOf(slot));
         if (backup is not null) return Info(slot, backup, true);
         return new SaveSlotInfo(slot, mainState, "", null, "", false, mainProblem);

@@ -148,6 +148,28 @@ public sealed class SaveTests : IDisposable
         Assert.True(info.CanLoad && info.FromBackup);
         Assert.True(saves.Load(0));
         Assert.Equal(8, coins.intValue);
+
+        // Saving over the damaged file keeps the good backup rather than backing up the damage.
+        coins.SetInteger(10);
+        Assert.True(saves.Save(0));
+        File.WriteAllText(saves.FileOf(0), "{ broken again");
+        Assert.True(saves.Load(0));
+        Assert.Equal(8, coins.intValue);
+    }
+
+    [Fact]
+    public void A_slot_from_a_newer_game_is_not_passed_over_for_its_older_backup()
+    {
+        var (_, saves, _) = NewGame();
+        saves.Save(0);
+        saves.Save(0);
+        File.WriteAllText(saves.FileOf(0), "{ \"format\": \"velmark-save\", \"version\": 2, \"globals\": [], \"locals\": {}, \"scene\": \"x\" }");
+
+        var info = saves.Describe(0);
+
+        Assert.Equal(SaveSlotInfo.Condition.NewerVersion, info.State);
+        Assert.Contains("newer version", info.Problem);
+        Assert.False(saves.Load(0));
     }
 
     [Fact]
