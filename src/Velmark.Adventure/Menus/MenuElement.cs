@@ -7,7 +7,7 @@ namespace Velmark.Adventure.Menus;
 /// A part of a menu. Its size follows from its slots: <see cref="slotSize"/> times the slots it
 /// shows, laid out in a row; <see cref="RecalculateSize"/> works it out again.
 /// </summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "type", UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization)]
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "$type", UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization)]
 [JsonDerivedType(typeof(InventoryBoxElement), "InventoryBox")]
 [JsonDerivedType(typeof(LabelElement), "Label")]
 [JsonDerivedType(typeof(ButtonElement), "Button")]

@@ -81,7 +81,7 @@ public sealed class SaveSlots
                 read(value);
             });
 
-    private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
+    private readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
 
     public void UnregisterSection(string name) => sections.Remove(name);
 

@@ -77,8 +77,8 @@ public sealed class MenuTests : IDisposable
     {
         content.Write("Adventure/Menus.json", """
             { "menus": [ { "title": "Inventory", "elements": [
-                { "type": "InventoryBox", "title": "Items", "maxSlots": 4, "itemCount": 9 },
-                { "type": "Button", "title": "Close", "text": "X" } ] } ] }
+                { "$type": "InventoryBox", "title": "Items", "maxSlots": 4, "itemCount": 9 },
+                { "$type": "Button", "title": "Close", "text": "X" } ] } ] }
             """);
         var game = new Game(new GameOptions { ContentRoot = content.Root });
         var board = game.Service<MenuBoard>();
