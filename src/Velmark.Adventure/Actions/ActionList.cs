@@ -24,11 +24,11 @@ public class ActionList : Component, IActionList
     public string filePath = "";
 
     public string ListName => IsAttached ? Owner.Name : GetType().Name;
-    List<StoryAction> IActionList.Actions => actions;
+    List<StoryAction> IActionList.Actions => actions ??= new(); // data may have set null
     ActionListKind IActionList.Kind => kind;
     bool IActionList.IsSkippable => isSkippable;
     bool IActionList.UseParameters => useParameters;
-    List<ActionParameter> IActionList.Parameters => parameters;
+    List<ActionParameter> IActionList.Parameters => parameters ??= new();
     public Scene? Scene => IsAttached && !Owner.IsDestroyed ? Owner.Scene : null;
     public bool IsAssetFile => false;
 

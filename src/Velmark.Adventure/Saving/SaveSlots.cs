@@ -66,13 +66,13 @@ public sealed class SaveSlots
     /// </summary>
     public void RegisterSection<T>(string name, Func<T?> write, Action<T?> read) where T : class
         => RegisterSection(name,
-            () => write() is { } value ? JsonSerializer.SerializeToNode(value, RecordOptions) : null,
+            () => write() is { } value ? JsonSerializer.SerializeToNode(value, recordOptions) : null,
             node =>
             {
                 T? value = null;
                 if (node is not null)
                 {
-                    try { value = node.Deserialize<T>(RecordOptions); }
+                    try { value = node.Deserialize<T>(recordOptions); }
                     catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
                     {
                         Log.Error($"The saved part '{name}' could not be read: {e.Message}");
@@ -81,7 +81,7 @@ public sealed class SaveSlots
                 read(value);
             });
 
-    private readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true };
+    private readonly JsonSerializerOptions recordOptions = new() { IncludeFields = true };
 
     public void UnregisterSection(string name) => sections.Remove(name);
 
