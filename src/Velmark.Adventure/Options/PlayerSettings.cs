@@ -1,5 +1,6 @@
 using Velmark.Adventure.Logging;
 using Velmark.Adventure.Speech;
+using Velmark.Engine.Audio;
 using Velmark.Engine.Core;
 using Velmark.Engine.Preferences;
 
@@ -9,7 +10,7 @@ namespace Velmark.Adventure.Options;
 /// The player's settings: the language (an index into <see cref="Languages"/>; the game starts in
 /// English, index 2; index 0 shows the source texts), subtitles, and the volumes. They are read
 /// from the game's preferences when first asked for, and each change is written there (the host
-/// saves the preferences). The language itself lives in <see cref="LanguageChoice"/>, which speech
+/// saves the preferences); the volumes are those of the engine's sound groups. The language itself lives in <see cref="LanguageChoice"/>, which speech
 /// reads; a change made there is remembered too.
 /// </summary>
 public sealed class PlayerSettings
@@ -34,6 +35,7 @@ public sealed class PlayerSettings
         int stored = Prefs.GetInt(LanguageKey, StartLanguage);
         choice.Index = stored >= 0 && stored < Languages.Count ? stored : StartLanguage;
         choice.Changed += OnLanguageChanged;
+        ApplyVolumes();
     }
 
     private PreferenceStore Prefs => game.Preferences;
@@ -93,7 +95,16 @@ public sealed class PlayerSettings
     {
         float clamped = float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
         Prefs.SetInt(key, (int)MathF.Round(clamped * 1000f));
+        ApplyVolumes();
         Changed?.Invoke();
+    }
+
+    /// <summary>The sound groups play at the player's volumes.</summary>
+    private void ApplyVolumes()
+    {
+        game.Audio.SetVolume(AudioSystem.Group.Music, MusicVolume);
+        game.Audio.SetVolume(AudioSystem.Group.Effects, SoundVolume);
+        game.Audio.SetVolume(AudioSystem.Group.Speech, SpeechVolume);
     }
 
     private float Volume(string key) => Math.Clamp(Prefs.GetInt(key, 1000) / 1000f, 0f, 1f);

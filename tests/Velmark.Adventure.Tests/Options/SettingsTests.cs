@@ -53,5 +53,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1f, again.SoundVolume);
         Assert.Equal(5, again.Language); // the one-run choice was not kept
         Assert.Equal(5, second.Service<LanguageChoice>().Index);
+        Assert.Equal(0.25f, second.Audio.GetVolume(Velmark.Engine.Audio.AudioSystem.Group.Music)); // the sound groups follow from the start
+        again.SetSpeechVolume(0.5f);
+        Assert.Equal(0.5f, second.Audio.GetVolume(Velmark.Engine.Audio.AudioSystem.Group.Speech));
     }
 }
