@@ -187,4 +187,19 @@ public sealed class ContactTests
         Assert.Same(wheel, cartLog.contacts[0].Own);
         Assert.InRange(cart.Placement.Position.Y, 0.99f, 1.0f); // the child's shape holds the parent's body up
     }
+
+    [Fact]
+    public void A_copy_of_a_falling_body_has_contacts_of_its_own()
+    {
+        var (game, _, body, _, floorLog) = Drop(flat: true);
+        var twin = game.Copy(body.Owner);
+        twin.Name = "twin";
+        twin.Placement.Position = new Vector3(3, 2, 0);
+
+        game.Run(60, Step);
+
+        Assert.Contains("floor.began(crate)", floorLog.lines);
+        Assert.Contains("floor.began(twin)", floorLog.lines);
+        Assert.Equal(2, game.Physics.TouchingPairs);
+    }
 }
