@@ -290,13 +290,38 @@ public sealed class PhysicsWorld
         return null;
     }
 
-    /// <summary>Nearest hit among 3D and flat shapes, triggers included (pointer picking).</summary>
+    /// <summary>
+    /// Breaks ties of the pointer between shapes at the same distance, such as overlapping flat pieces in
+    /// one plane: the higher value wins. The rendering side sets it to the drawing order, so that the
+    /// piece drawn on top is the one picked. Without it the first shape switched on wins.
+    /// </summary>
+    public Func<SceneObject, float>? PickPriority { get; set; }
+
+    private readonly List<RayHit> pickHits = new();
+
+    /// <summary>Nearest hit among 3D and flat shapes, triggers included (pointer picking); 3D wins a tie.</summary>
     internal bool Pick(Ray ray, out RayHit hit)
     {
         bool solid = Raycast(ray, out var h3);
-        bool flat = RaycastFlat(ray, out var h2);
+        bool flat = PickFlat(ray, out var h2);
         hit = solid && (!flat || h3.Distance <= h2.Distance) ? h3 : h2;
         return solid || flat;
+    }
+
+    private bool PickFlat(Ray ray, out RayHit hit)
+    {
+        if (PickPriority is not { } priority) return RaycastFlat(ray, out hit);
+        hit = default;
+        if (RaycastFlatAll(ray, pickHits) == 0) return false;
+        hit = pickHits[0];
+        float best = priority(hit.Object);
+        for (int i = 1; i < pickHits.Count && pickHits[i].Distance <= pickHits[0].Distance + 1e-4f; i++)
+        {
+            float p = priority(pickHits[i].Object);
+            if (p > best) { best = p; hit = pickHits[i]; }
+        }
+        pickHits.Clear();
+        return true;
     }
 
     private static bool Passes(CollisionShape s, bool includeTriggers, int layerMask) =>
