@@ -33,6 +33,9 @@ public abstract class CollisionShape : Component
     internal int id;
     internal MotionBody? stepBody;
 
+    /// <summary>Half of the shape's smallest size, as of the last pose refresh.</summary>
+    internal abstract float HalfThickness { get; }
+
     /// <summary>Refreshes the cached world pose and bounds from the object's placement.</summary>
     internal abstract void RefreshPose();
 
