@@ -82,3 +82,14 @@ public sealed class FixtureBoard : Component
     public Action? onWin;
     public readonly int fixedValue = 7;
 }
+
+/// <summary>Two component types of one simple name, so data must use the full name.</summary>
+public static class TwinsA
+{
+    public sealed class FixtureTwin : Component { public int a; }
+}
+
+public static class TwinsB
+{
+    public sealed class FixtureTwin : Component { public int b; }
+}

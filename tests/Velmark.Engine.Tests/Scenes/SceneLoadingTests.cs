@@ -203,4 +203,22 @@ public sealed class SceneLoadingTests : IDisposable
             Assert.True(Find(before, "Here").ActiveInHierarchy);
         }
     }
+
+    [Fact]
+    public void A_type_name_that_two_types_share_is_refused_and_the_full_name_chooses()
+    {
+        var game = content.NewGame();
+        var scene = game.Scenes.LoadJson("Twins", """
+            { "objects": [ { "name": "Pair", "components": [
+                { "$type": "FixtureTwin" },
+                { "$type": "Velmark.Engine.Tests.Scenes.TwinsB+FixtureTwin", "b": 2 } ] } ] }
+            """)!;
+
+        var pair = Find(scene, "Pair");
+        Assert.Equal(2, Assert.Single(pair.Components).GetType() == typeof(TwinsB.FixtureTwin) ? pair.GetComponent<TwinsB.FixtureTwin>()!.b : 0);
+        var error = Assert.Single(game.Scenes.LastErrors);
+        Assert.Contains("the name 'FixtureTwin' is ambiguous (", error);
+        Assert.Contains("TwinsA+FixtureTwin", error);
+        Assert.Contains("use the full name", error);
+    }
 }
