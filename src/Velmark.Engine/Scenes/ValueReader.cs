@@ -119,12 +119,29 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
         if (typeof(SceneObject) == type || typeof(Component).IsAssignableFrom(type))
             return site.Fail(node, path, $"a {type.Name} is given as a reference {{\"$ref\": \"id\"}}, not as {node.Describe()}");
         if (typeof(Delegate).IsAssignableFrom(type)) return site.Fail(node, path, "callbacks cannot be set from data");
+        if (type == typeof(object)) return ReadAny(node, site, path, out value);
         if (node.Kind == Kinds.String && type.IsClass) return ReadResource(type, node, site, path, out value);
         if (type.IsArray) return ReadArray(type, node, site, path, out value);
         if (ListElement(type) is { } element) return ReadList(type, element, node, site, path, out value);
         if (DictionaryValue(type) is { } dictValue) return ReadDictionary(dictValue, node, site, path, out value);
-        if (type == typeof(object)) return site.Fail(node, path, "a field of type object cannot be set from data");
         return ReadPlain(type, node, site, path, out value);
+    }
+
+    /// <summary>A field that may hold anything: a text, true/false, a whole number (int), another number (float), or a value with "$type".</summary>
+    private bool ReadAny(DataNode node, BuildSite site, string path, out object? value)
+    {
+        value = null;
+        switch (node.Kind)
+        {
+            case Kinds.String: value = node.Text; return true;
+            case Kinds.True or Kinds.False: value = node.Kind == Kinds.True; return true;
+            case Kinds.Number:
+                if (int.TryParse(node.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = i;
+                else value = (float)double.Parse(node.Text!, NumberStyles.Float, CultureInfo.InvariantCulture);
+                return true;
+            case Kinds.Object when node["$type"] is not null: return ReadPlain(typeof(object), node, site, path, out value);
+            default: return site.Fail(node, path, $"a field of any kind takes a text, true/false, a number, a reference or a value with \"$type\", not {node.Describe()}");
+        }
     }
 
     private static bool Wrong(DataNode node, BuildSite site, string path, string expected) =>

@@ -80,6 +80,8 @@ public sealed class FixtureBoard : Component
     public Sprite? picture;
     public FixtureCurve? height;
     public Action? onWin;
+    public object? anything;
+    public List<object?> mixed = new();
     public readonly int fixedValue = 7;
 }
 

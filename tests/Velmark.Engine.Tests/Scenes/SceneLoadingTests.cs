@@ -221,4 +221,21 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Contains("TwinsA+FixtureTwin", error);
         Assert.Contains("use the full name", error);
     }
+
+    [Fact]
+    public void A_field_of_any_kind_takes_texts_numbers_flags_references_and_typed_values()
+    {
+        var game = content.NewGame();
+        var scene = game.Scenes.LoadJson("Any", """
+            { "objects": [ { "name": "P", "id": "p", "components": [ { "$type": "FixtureBoard", "anything": { "$ref": "p" },
+                "mixed": [ "text", 3, 2.5, true, null, { "$type": "FixtureWait", "seconds": 4 }, [1] ] } ] } ] }
+            """)!;
+
+        var b = Find(scene, "P").GetComponent<FixtureBoard>()!;
+        Assert.Same(Find(scene, "P"), b.anything);
+        Assert.Equal(["text", 3, 2.5f, true, null], b.mixed.Take(5));
+        Assert.Equal(4f, Assert.IsType<FixtureWait>(b.mixed[5]).seconds);
+        Assert.Null(b.mixed[6]);
+        Assert.Contains("field 'mixed[6]'", Assert.Single(game.Scenes.LastErrors));
+    }
 }
