@@ -9,7 +9,8 @@ namespace Velmark.Bench;
 /// <summary>
 /// One frame of a scene of 1,000 objects with 3 components each (goal: median at most 100 us and
 /// nothing allocated in a steady frame), against a bare loop doing the same component work without
-/// the engine; and loading that scene from its file into a new world (goal: at most 50 ms).
+/// the engine; and loading that scene from its file into a new world and into a running one, where it
+/// replaces the scene loaded before (goal: at most 50 ms).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,6 +20,7 @@ public class SceneBenchmarks
 
     private string root = "";
     private Game game = null!;
+    private Game warmWorld = null!;
     private readonly List<(BenchSpinner spin, BenchBobber bob)> bare = new();
     private float time;
 
@@ -34,6 +36,9 @@ public class SceneBenchmarks
         if (game.Scenes.Load("Bench") is null || game.Scenes.LastErrors.Count > 0)
             throw new InvalidOperationException("The benchmark scene did not load: " + string.Join("\n", game.Scenes.LastErrors));
         for (int i = 0; i < 10; i++) game.Step(1f / 60f); // starts done: frames from here are steady
+
+        warmWorld = NewWorld();
+        warmWorld.Scenes.Load("Bench");
 
         var bareGame = new Game();
         for (int i = 0; i < ObjectCount; i++)
@@ -70,6 +75,10 @@ public class SceneBenchmarks
         var world = NewWorld();
         return world.Scenes.Load("Bench")!.Roots.Count;
     }
+
+    /// <summary>A location change in a running world: the loaded scene is unloaded and the file loaded again.</summary>
+    [Benchmark]
+    public int ReloadSceneInRunningWorld() => warmWorld.Scenes.Load("Bench")!.Roots.Count;
 
     public static string SceneFile()
     {
