@@ -110,6 +110,20 @@ public sealed class SceneManager
         return op.Scene;
     }
 
+    /// <summary>
+    /// Reads a listed scene and builds it without waking anything (no lifecycle call runs), then
+    /// throws it away: the faults it has, for the content check. Resources it names stay loaded.
+    /// </summary>
+    public IReadOnlyList<string> Check(string name)
+    {
+        var op = new SceneLoadOperation(name, LoadMode.Additive) { AllowActivation = false };
+        StartReading(op);
+        Advance(op, int.MaxValue);
+        if (op.building is { } scene)
+            foreach (var root in scene.Roots.ToArray()) game.DestroyImmediate(root);
+        return op.errors;
+    }
+
     /// <summary>Starts a load that is spread over the following frames; wait for it in a routine or poll its progress.</summary>
     public SceneLoadOperation LoadAsync(string name, LoadMode mode = LoadMode.Single)
     {

@@ -255,4 +255,22 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Contains(game.Scenes.LastErrors, e => e.Contains("the template 'Loop' contains itself (Loop > Loop)"));
         Assert.Null(game.Scenes.Spawn("Nobody"));
     }
+
+    [Fact]
+    public void A_check_reads_a_scene_and_reports_its_faults_without_waking_anything()
+    {
+        content.Write("scenes/01_Beach.json", """
+            { "objects": [ { "name": "Shell", "components": [ { "$type": "FixtureTile", "numbr": 1 } ] } ] }
+            """);
+        var game = content.NewGame();
+
+        Assert.Empty(game.Scenes.Check("Portal"));
+        var errors = game.Scenes.Check("01_Beach");
+        Assert.Contains("field 'numbr'", Assert.Single(errors));
+        Assert.Contains("No scene 'Atlantis'", Assert.Single(game.Scenes.Check("Atlantis")));
+
+        Assert.Empty(Journal(game));
+        Assert.Null(game.FindFirst<FixtureTile>(includeInactive: true));
+        Assert.Equal("(start)", Assert.Single(game.Scenes.LoadedScenes).Name);
+    }
 }
