@@ -205,7 +205,7 @@ public sealed class SceneManager
         if (!op.built || !op.AllowActivation) return;
         Activate(op.building!, op.Mode);
         op.Scene = op.building;
-        op.Finish();
+        Notify(op.Finish, $"load of '{op.Name}'");
     }
 
     private DataFile? Parse(string label, byte[] bytes, List<string> errors)
@@ -222,7 +222,7 @@ public sealed class SceneManager
     {
         op.IsError = true;
         LastErrors = op.errors;
-        op.Finish();
+        Notify(op.Finish, $"load of '{op.Name}'");
         return null;
     }
 
@@ -241,7 +241,7 @@ public sealed class SceneManager
         scene.IsLoaded = true;
         if (mode == LoadMode.Single || !game.LoadedScenes.Contains(game.ActiveScene)) SetActive(scene);
         game.Awaken(scene);
-        SceneLoaded?.Invoke(scene, mode);
+        foreach (var h in Listeners(SceneLoaded)) Notify(() => ((Action<Scene, LoadMode>)h)(scene, mode), $"loaded scene '{scene.Name}'");
     }
 
     // ---- active scene, unloading ----
@@ -253,7 +253,7 @@ public sealed class SceneManager
         var previous = game.ActiveScene;
         if (previous == scene) return true;
         game.ActiveScene = scene;
-        ActiveSceneChanged?.Invoke(previous, scene);
+        foreach (var h in Listeners(ActiveSceneChanged)) Notify(() => ((Action<Scene, Scene>)h)(previous, scene), $"active scene '{scene.Name}'");
         return true;
     }
 
@@ -276,7 +276,16 @@ public sealed class SceneManager
         game.RemoveLoadedScene(scene);
         scene.IsLoaded = false;
         scene.IsAwake = false;
-        SceneUnloaded?.Invoke(scene);
+        foreach (var h in Listeners(SceneUnloaded)) Notify(() => ((Action<Scene>)h)(scene), $"unloaded scene '{scene.Name}'");
+    }
+
+    private static Delegate[] Listeners(Delegate? handlers) => handlers?.GetInvocationList() ?? [];
+
+    /// <summary>A listener that fails is logged; the other listeners and the load go on.</summary>
+    private void Notify(Action raise, string what)
+    {
+        try { raise(); }
+        catch (Exception e) { game.Log.Error($"A listener to the {what} failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     // ---- templates ----

@@ -273,4 +273,19 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Null(game.FindFirst<FixtureTile>(includeInactive: true));
         Assert.Equal("(start)", Assert.Single(game.Scenes.LoadedScenes).Name);
     }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_others_and_the_load_go_on()
+    {
+        var game = content.NewGame();
+        var heard = new List<string>();
+        game.Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("listener broke");
+        game.Scenes.SceneLoaded += (s, _) => heard.Add(s.Name);
+
+        var beach = game.Scenes.Load("01_Beach");
+
+        Assert.NotNull(beach);
+        Assert.Equal(["01_Beach"], heard);
+        Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("listener broke"));
+    }
 }
