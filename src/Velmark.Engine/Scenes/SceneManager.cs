@@ -34,13 +34,17 @@ public sealed class SceneManager
     private readonly ValueReader values;
     private readonly SceneBuilder builder;
     private readonly Dictionary<string, DataFile?> templateCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject?> prototypes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> prototypesBuilding = new(StringComparer.Ordinal);
+    /// <summary>Holds one copy of each template named by "$template"; it never runs, so its objects never get lifecycle calls.</summary>
+    private readonly Scene templateHold = new("(templates)");
     private readonly List<SceneLoadOperation> queue = new();
     private List<string>? buildList;
 
     internal SceneManager(Game game)
     {
         this.game = game;
-        values = new ValueReader(types, game.Resources);
+        values = new ValueReader(types, game.Resources, Prototype);
         builder = new SceneBuilder(game, types, values, ReadTemplate);
     }
 
@@ -305,6 +309,21 @@ public sealed class SceneManager
         if (parent is not null) o.SetParent(parent, keepWorldPlacement: false);
         o.SetActive(active);
         return o;
+    }
+
+    /// <summary>The held copy of a template, made on first use; null when the template is bad or names itself.</summary>
+    private SceneObject? Prototype(string path)
+    {
+        if (prototypes.TryGetValue(path, out var held)) return held;
+        if (!prototypesBuilding.Add(path))
+        {
+            game.Log.Error($"The template '{path}' names itself as a template value.");
+            return null;
+        }
+        var errors = new List<string>();
+        held = builder.BuildTemplate(path, templateHold, errors);
+        prototypesBuilding.Remove(path);
+        return prototypes[path] = held;
     }
 
     private DataFile? ReadTemplate(string path)

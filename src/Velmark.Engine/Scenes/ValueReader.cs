@@ -17,7 +17,7 @@ namespace Velmark.Engine.Scenes;
 /// subtypes chosen by "$type", references {"$ref": id}, resources by path, and the readers that other
 /// layers register. A fault is recorded where it is and the value is left at its default.
 /// </summary>
-internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
+internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, Func<string, SceneObject?> prototype)
 {
     private readonly Dictionary<Type, Func<JsonElement, object?>> custom = new();
     private readonly Dictionary<Type, Dictionary<string, MemberInfo>> memberCache = new();
@@ -111,6 +111,7 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
         if (type == typeof(RectF)) return Floats(node, site, path, ["x", "y", "width", "height"], 4, 4, f => new RectF(f[0], f[1], f[2], f[3]), out value);
         if (type == typeof(Rgba)) return ReadColour(node, site, path, out value);
         if (node.IsReference) return ReadReference(type, node, site, path, out value);
+        if (node.Kind == Kinds.Object && node.Members is [{ Key: "$template" }]) return ReadPrototype(type, node, site, path, out value);
         if (node.Kind == Kinds.Null)
         {
             if (type.IsValueType) return Wrong(node, site, path, $"a {type.Name}");
@@ -251,6 +252,21 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
         if (target is SceneObject o && o.GetComponent(type) is { } onIt) { value = onIt; return true; }
         var what = target is SceneObject so ? $"the object '{so.Name}' has no {type.Name}" : $"'{idNode.Text}' is a {target.GetType().Name}, not a {type.Name}";
         return site.Fail(idNode, path, what);
+    }
+
+    /// <summary>{"$template": path}: the template's one held copy, which code copies into the scene (like a tile model).</summary>
+    private bool ReadPrototype(Type type, DataNode node, BuildSite site, string path, out object? value)
+    {
+        value = null;
+        var pathNode = node["$template"]!;
+        if (pathNode.Kind != Kinds.String) return Wrong(pathNode, site, path, "a template path after \"$template\"");
+        if (type != typeof(SceneObject) && type != typeof(object) && !typeof(Component).IsAssignableFrom(type))
+            return site.Fail(pathNode, path, $"a template stands for an object, not a {type.Name}");
+        var held = prototype(pathNode.Text!);
+        if (held is null) return site.Fail(pathNode, path, $"the template '{pathNode.Text}' cannot be made (see the errors before)");
+        if (type == typeof(SceneObject) || type == typeof(object)) { value = held; return true; }
+        value = held.GetComponent(type);
+        return value is not null || site.Fail(pathNode, path, $"the template '{pathNode.Text}' has no {type.Name} on its root");
     }
 
     private bool ReadResource(Type type, DataNode node, BuildSite site, string path, out object? value)

@@ -81,6 +81,8 @@ public sealed class FixtureBoard : Component
     public FixtureCurve? height;
     public Action? onWin;
     public object? anything;
+    public SceneObject? tileTemplate;
+    public FixtureTile? tileModel;
     public List<object?> mixed = new();
     public readonly int fixedValue = 7;
 }

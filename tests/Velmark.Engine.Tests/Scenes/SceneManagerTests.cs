@@ -288,4 +288,32 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(["01_Beach"], heard);
         Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("listener broke"));
     }
+
+    [Fact]
+    public void A_template_value_is_a_held_model_that_never_runs_and_copies_into_the_scene()
+    {
+        content.Write("templates/Props/Tile.json", """{ "object": { "name": "Tile", "components": [ { "$type": "FixtureTile", "number": 15 } ] } }""");
+        var game = content.NewGame();
+        var scene = game.Scenes.LoadJson("Puzzle", """
+            { "objects": [ { "name": "Board", "components": [ { "$type": "FixtureBoard",
+                "tileTemplate": { "$template": "Props/Tile" }, "tileModel": { "$template": "Props/Tile" } } ] },
+              { "name": "Other", "components": [ { "$type": "FixtureBoard", "tileTemplate": { "$template": "Props/None" },
+                "title": { "$template": "Props/Tile" } } ] } ] }
+            """, LoadMode.Single)!;
+        var board = scene.Roots[0].GetComponent<FixtureBoard>()!;
+        game.Step(0.02f);
+
+        Assert.NotNull(board.tileTemplate);
+        Assert.Same(board.tileTemplate!.GetComponent<FixtureTile>(), board.tileModel);
+        Assert.DoesNotContain(Journal(game), e => e.StartsWith("Tile"));
+        Assert.Null(game.FindActive("Tile"));
+        Assert.Equal(2, game.Scenes.LastErrors.Count);
+
+        var copy = game.Copy(board.tileTemplate);
+        game.Step(0.02f);
+        Assert.Same(scene, copy.Scene);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(15, copy.GetComponent<FixtureTile>()!.number);
+        Assert.Equal(["Tile.create(-)", "Tile.enable", "Tile.start", "Tile.frame"], Journal(game).Where(e => e.StartsWith("Tile")));
+    }
 }
