@@ -160,6 +160,8 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
             if (!decimal.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var dec) && code == TypeCode.Decimal)
                 return site.Fail(node, path, $"{node.Text} is out of range");
             double d = double.Parse(node.Text!, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (double.IsInfinity(d) || (code == TypeCode.Single && float.IsInfinity((float)d)))
+                return site.Fail(node, path, $"{node.Text} does not fit a {type.Name}");
             value = code switch { TypeCode.Single => (float)d, TypeCode.Double => d, _ => dec };
             return true;
         }

@@ -61,6 +61,7 @@ public sealed class FixtureBoard : Component
 {
     public int gridX;
     public float spacing = 1.2f;
+    public float smooth = 1f;
     public FixtureGap gap;
     public bool alreadyWon;
     public string title = "";

@@ -129,6 +129,7 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("\"gridX\": \"four\"", "field 'gridX'", "expected a number, found the text \"four\"")]
     [InlineData("\"gridX\": 1.5", "field 'gridX'", "expected a whole number, found 1.5")]
     [InlineData("\"gridX\": 3000000000", "field 'gridX'", "does not fit a Int32")]
+    [InlineData("\"smooth\": 1e39", "field 'smooth'", "1e39 does not fit a Single")]
     [InlineData("\"gap\": \"Diagonal\"", "field 'gap'", "expected one of Free, LeftUp, RightDown (by name)")]
     [InlineData("\"gap\": 1", "field 'gap'", "expected one of Free, LeftUp, RightDown")]
     [InlineData("\"alreadyWon\": 1", "field 'alreadyWon'", "expected true or false")]
