@@ -153,15 +153,18 @@ internal sealed class ClipMixer
     {
         double now = Now;
         int n = states.Count;
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
             var s = states[i];
             if (!s.Playing) continue;
+            any = true;
             double dt = Math.Max(0.0, now - s.LastClock);
             s.LastClock = now;
             Advance(s, dt);
             Fade(s, (float)dt);
         }
+        if (!any) return;
         Sample();
         FireDueEvents();
     }

@@ -36,6 +36,9 @@ public sealed class MoviePlayer : Component
     private bool playWhenReady;
     private double time, clockAtTime;
     private bool streamLoops;
+    // Whose stream the fields here hold. Not a component reference, which a copy would remap to itself.
+    private sealed class Mark(MoviePlayer of) { public readonly MoviePlayer Of = of; }
+    private Mark? streamOf;
     private List<(Event, string)> pending = new();
 
     public override ComponentKind Kind => ComponentKind.BuiltIn;
@@ -53,7 +56,17 @@ public sealed class MoviePlayer : Component
     /// <summary>The last error's text, or null.</summary>
     public string? LastError { get; private set; }
 
-    protected internal override void OnCreate() => pending = new List<(Event, string)>(); // a copy must not share its source's queue
+    protected internal override void OnCreate()
+    {
+        // A copy carries its source's stream and picture in its copied fields: it owns neither.
+        if (streamOf?.Of == this) return;
+        pending = new List<(Event, string)>();
+        stream = null;
+        texture = null;
+        shownOn = null;
+        shownTexture = null;
+        State = Phase.Closed;
+    }
 
     protected internal override void OnStart()
     {
@@ -66,6 +79,7 @@ public sealed class MoviePlayer : Component
     public void Open(Source from, string filePath, bool startPlaying)
     {
         CloseStream();
+        if (streamOf?.Of != this) streamOf = new Mark(this);
         source = from;
         path = filePath;
         playWhenReady = startPlaying || autoStart;

@@ -150,4 +150,19 @@ public sealed class MoviePlayerTests
         Assert.Equal("ReadyToPlay@1", Assert.Single(heard));
         Assert.False(player.IsPlaying);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_player_starts_closed_and_leaves_the_original_playing()
+    {
+        var (game, player, _, _) = Rig(new SyntheticDecoder(frames: 10, fps: 10));
+        player.Open(MoviePlayer.Source.Address, "intro", startPlaying: true);
+        game.Run(2, 0.1f);
+        var copy = game.Copy(player.Owner).GetComponent<MoviePlayer>()!;
+        Assert.Equal(MoviePlayer.Phase.Closed, copy.State);
+        Assert.Null(copy.FrameTexture);
+        copy.Stop();
+        game.Run(2, 0.1f);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(3, player.FrameTexture!.Pixels[0]);
+    }
 }
