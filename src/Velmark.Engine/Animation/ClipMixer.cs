@@ -87,11 +87,10 @@ internal sealed class ClipMixer
         }
         foreach (var other in states)
             if (other != s && other.Layer == s.Layer && other.Playing) FadeTo(other, 0f, seconds, stop: true);
-        if (!s.Playing || fromStart)
-        {
-            s.Begin(Now);
-            if (!s.Playing || s.Weight <= 0f) s.Weight = 0f;
-        }
+        bool was = s.Playing;
+        if (!was || fromStart) s.Begin(Now);
+        // A clip that was not playing fades in from nothing, whatever weight it ended with.
+        if (!was) s.Weight = 0f;
         FadeTo(s, 1f, seconds, stop: false);
     }
 
