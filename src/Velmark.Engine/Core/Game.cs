@@ -23,6 +23,7 @@ namespace Velmark.Engine.Core;
 ///
 /// A frame (<see cref="Step"/>) runs, in this order:
 ///   1. the clock advances by the frame time;
+///      finished downloads and one step of a spread scene load are handed over (the pump);
 ///   2. input: interface pointer events, then pointer events on objects with colliders;
 ///   3. start of every component that came alive since the last frame;
 ///   4. fixed steps, 0..n: fixed calls, the physics step, then its contact events;
@@ -35,7 +36,7 @@ namespace Velmark.Engine.Core;
 /// </summary>
 public sealed class Game
 {
-    public enum FramePhase { Idle, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
+    public enum FramePhase { Idle, Pump, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
 
     private readonly List<Scene> loadedScenes = new();
     private readonly ObjectCopier copier = new();
@@ -65,6 +66,7 @@ public sealed class Game
         Device = new DeviceInfo(this);
         Physics = new PhysicsWorld(this);
         Quality = new QualitySettings(this);
+        Rendering = new RenderingSystem(this);
         Interface = new InterfaceSystem(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
@@ -89,6 +91,7 @@ public sealed class Game
     public DeviceInfo Device { get; }
     public PhysicsWorld Physics { get; }
     public QualitySettings Quality { get; }
+    public RenderingSystem Rendering { get; }
     public InterfaceSystem Interface { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
@@ -255,6 +258,10 @@ public sealed class Game
     {
         Clock.BeginFrame(realSeconds);
 
+        Phase = FramePhase.Pump;
+        Downloads.Pump();
+        Scenes.Pump();
+
         Phase = FramePhase.Input;
         Interface.ProcessPointer();
         Physics.ProcessPointer();
@@ -270,8 +277,9 @@ public sealed class Game
             Clock.AdvanceFixed();
             RunCalls(Lifecycle.fixedStep, 2);
             Physics.Step(Clock.FixedStep);
-            Clock.InFixedStep = false;
+            // Contact receivers read the fixed step as the frame time.
             Physics.DispatchContacts();
+            Clock.InFixedStep = false;
             Lifecycle.RunStarts();
         }
 
