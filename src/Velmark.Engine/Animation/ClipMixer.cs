@@ -1,6 +1,4 @@
-using System.Reflection;
 using Velmark.Engine.Objects;
-using Velmark.Engine.Resources;
 
 namespace Velmark.Engine.Animation;
 
@@ -384,8 +382,6 @@ internal sealed class ClipMixer
         return group < 0 || comp < 0 ? -1 : group * 3 + comp;
     }
 
-    private static readonly MethodInfo LoadMethod = typeof(ResourceStore).GetMethod(nameof(ResourceStore.Load))!;
-
     private void BindFrames(AnimationClip clip, AnimationClip.FrameTrack t, ClipBinding b)
     {
         if (t.frames.Count == 0) { Problem(clip, t, "it has no frames"); return; }
@@ -421,7 +417,7 @@ internal sealed class ClipMixer
     private object? LoadFrame(AnimationClip clip, AnimationClip.FrameTrack t, string? path, Type type)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        var value = LoadMethod.MakeGenericMethod(type).Invoke(owner.Game.Resources, [path]);
+        var value = owner.Game.Resources.Load(type, path);
         if (value is null) Problem(clip, t, $"no {type.Name} resource at '{path}' (the frame shows nothing)");
         return value;
     }
