@@ -31,10 +31,13 @@ internal sealed class FfmpegVideoStream : IVideoStream
     private int frameBytes;
     private long framesRead;
 
-    public FfmpegVideoStream(string location, bool loop)
+    private readonly TimeSpan frameWait;
+
+    public FfmpegVideoStream(string location, bool loop, TimeSpan frameWait)
     {
         this.location = location;
         this.loop = loop;
+        this.frameWait = frameWait;
         Task.Run(DecodeAsync);
     }
 
@@ -64,6 +67,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         int freed = 0;
         lock (gate)
         {
+            if (frameWait > TimeSpan.Zero) AwaitFrame(due);
             while (frames.Count > 0 && frames.Peek().Index <= due)
             {
                 var (index, pixels) = frames.Dequeue();
@@ -81,11 +85,32 @@ internal sealed class FfmpegVideoStream : IVideoStream
         return true;
     }
 
+    /// <summary>Waits (holding the gate) until the due frame is decoded, the stream ends or the wait runs out.</summary>
+    private void AwaitFrame(long due)
+    {
+        var until = DateTime.UtcNow + frameWait;
+        while (state == IVideoStream.Status.Ready && due > LastTaken && (frames.Count == 0 || frames.Last().Index < due)
+               && FramesRead <= due && freeSlots.CurrentCount > 0)
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero) return;
+            Monitor.Wait(gate, left);
+        }
+    }
+
     public void Dispose()
     {
-        if (stop.IsCancellationRequested) return;
-        stop.Cancel();
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        // Cancelling runs FFMpegCore's handlers, which stop ffmpeg and may fail on a pipe it has
+        // already closed: off the main thread, and never thrown at the game.
+        ThreadPool.QueueUserWorkItem(static s =>
+        {
+            try { ((CancellationTokenSource)s!).Cancel(); }
+            catch (AggregateException) { }
+        }, stop);
     }
+
+    private int disposed;
 
     private async Task DecodeAsync()
     {
@@ -175,8 +200,12 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 return;
             }
             long index = Interlocked.Increment(ref framesRead) - 1;
-            lock (gate) frames.Enqueue((index, buffer));
-            if (state == IVideoStream.Status.Opening) state = IVideoStream.Status.Ready;
+            lock (gate)
+            {
+                frames.Enqueue((index, buffer));
+                if (state == IVideoStream.Status.Opening) state = IVideoStream.Status.Ready;
+                Monitor.PulseAll(gate);
+            }
         }
     }
 
@@ -189,13 +218,17 @@ internal sealed class FfmpegVideoStream : IVideoStream
         else if (!loop && read != FrameCount)
             Fail($"gave {read} frames where its header declares {FrameCount}{(LastError() is { } why ? $" ({why})" : "")}");
         else
+        {
             state = IVideoStream.Status.Ended;
+            lock (gate) Monitor.PulseAll(gate);
+        }
     }
 
     private void Fail(string why)
     {
         error = why;
         state = IVideoStream.Status.Failed;
+        lock (gate) Monitor.PulseAll(gate);
     }
 
     private void Heard(string line)

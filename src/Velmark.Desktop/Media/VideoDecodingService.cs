@@ -8,10 +8,13 @@ public sealed class VideoDecodingService : IHostService
 {
     private HostContext? host;
 
+    /// <summary>The decoder the game is given (the host may set its frame wait for fixed-step runs).</summary>
+    public FfmpegVideoDecoder Decoder { get; } = new();
+
     public void Attach(HostContext host)
     {
         this.host = host;
-        host.Game.Video.Decoder = new FfmpegVideoDecoder();
+        host.Game.Video.Decoder = Decoder;
     }
 
     public void Detach()

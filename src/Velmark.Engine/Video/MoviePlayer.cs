@@ -124,7 +124,8 @@ public sealed class MoviePlayer : Component
 
     protected internal override void OnFrame()
     {
-        Advance();
+        try { Advance(); }
+        catch (Exception e) { Fail($"'{path}': the decoder failed: {e.GetType().Name}: {e.Message}"); }
         Deliver();
     }
 
@@ -220,6 +221,7 @@ public sealed class MoviePlayer : Component
     {
         var s = stream;
         stream = null;
-        s?.Dispose();
+        try { s?.Dispose(); }
+        catch (Exception e) { Game.Log.Error($"Video on '{Owner.Path}': closing '{path}' failed: {e.Message}"); }
     }
 }

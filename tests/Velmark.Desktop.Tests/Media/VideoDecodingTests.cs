@@ -63,10 +63,10 @@ public sealed class VideoDecodingTests(VideoFiles files) : IClassFixture<VideoFi
         Assert.Equal(255, buffer[3]);
     }
 
-    private static (Game, MoviePlayer, List<string>) Player(VideoFiles files)
+    private static (Game, MoviePlayer, List<string>) Player(VideoFiles files, TimeSpan frameWait = default)
     {
         var game = new Game(new GameOptions { ContentRoot = files.Root });
-        game.Video.Decoder = new FfmpegVideoDecoder();
+        game.Video.Decoder = new FfmpegVideoDecoder { FrameWait = frameWait };
         var player = game.CreateObject("screen").AddComponent<MoviePlayer>();
         var heard = new List<string>();
         player.events += (_, e, detail) => heard.Add(detail.Length == 0 ? e.ToString() : $"{e}: {detail}");
@@ -95,6 +95,24 @@ public sealed class VideoDecodingTests(VideoFiles files) : IClassFixture<VideoFi
         Assert.Equal((VideoFiles.Width, VideoFiles.Height), (tex.Width, tex.Height));
         Assert.True(tex.Pixels[2] > 230 && tex.Pixels[0] < 25, "the last frame is blue");
         Assert.True(player.Time >= 1f);
+    }
+
+    [Fact]
+    public void With_a_frame_wait_each_fixed_step_shows_the_frame_its_time_asks_for()
+    {
+        var (game, player, heard) = Player(files, TimeSpan.FromSeconds(10));
+        player.Open(MoviePlayer.Source.StreamingFile, "Ingame/colours.mp4", startPlaying: true);
+        Pump(game, () => heard.Contains("Started"));
+        var centres = new List<(byte, byte, byte)> { Centre(player.FrameTexture!.Pixels) };
+        for (int k = 1; k < VideoFiles.Frames; k++)
+        {
+            game.Step(0.1f);
+            centres.Add(Centre(player.FrameTexture!.Pixels));
+        }
+        var reds = centres.Select(c => c.Item1 > 230 && c.Item3 < 25).ToList();
+        var blues = centres.Select(c => c.Item3 > 230 && c.Item1 < 25).ToList();
+        Assert.Equal(Enumerable.Range(0, 10).Select(k => k < 5), reds);
+        Assert.Equal(Enumerable.Range(0, 10).Select(k => k >= 5), blues);
     }
 
     [Theory]
