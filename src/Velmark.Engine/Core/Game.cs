@@ -1,3 +1,4 @@
+using Velmark.Engine.Animation;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
@@ -22,6 +23,7 @@ namespace Velmark.Engine.Core;
 ///
 /// A frame (<see cref="Step"/>) runs, in this order:
 ///   1. the clock advances by the frame time;
+///      finished downloads and one step of a spread scene load are handed over (the pump);
 ///   2. input: interface pointer events, then pointer events on objects with colliders;
 ///   3. start of every component that came alive since the last frame;
 ///   4. fixed steps, 0..n: fixed calls, the physics step, then its contact events;
@@ -34,7 +36,7 @@ namespace Velmark.Engine.Core;
 /// </summary>
 public sealed class Game
 {
-    public enum FramePhase { Idle, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
+    public enum FramePhase { Idle, Pump, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
 
     private readonly List<Scene> loadedScenes = new();
     private readonly ObjectCopier copier = new();
@@ -64,7 +66,9 @@ public sealed class Game
         Device = new DeviceInfo(this);
         Physics = new PhysicsWorld(this);
         Quality = new QualitySettings(this);
+        Rendering = new RenderingSystem(this);
         Interface = new InterfaceSystem(this);
+        Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Video = new VideoSystem(this);
     }
@@ -87,7 +91,9 @@ public sealed class Game
     public DeviceInfo Device { get; }
     public PhysicsWorld Physics { get; }
     public QualitySettings Quality { get; }
+    public RenderingSystem Rendering { get; }
     public InterfaceSystem Interface { get; }
+    public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public VideoSystem Video { get; }
 
@@ -251,6 +257,10 @@ public sealed class Game
     public void Step(float realSeconds)
     {
         Clock.BeginFrame(realSeconds);
+
+        Phase = FramePhase.Pump;
+        Downloads.Pump();
+        Scenes.Pump();
 
         Phase = FramePhase.Input;
         Interface.ProcessPointer();

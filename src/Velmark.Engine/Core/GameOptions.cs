@@ -8,4 +8,10 @@ public sealed class GameOptions
     /// <summary>The preferences file. Null: kept in memory only.</summary>
     public string? PreferencesFile { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The language index to start in (the host's --language); null: the game's own choice.</summary>
+    public int? LanguageIndex { get; init; }
+    /// <summary>The phone platform the game acts as: "android", "ios" or "desktop"; null: the game's default.</summary>
+    public string? Platform { get; init; }
+    /// <summary>The device memory in megabytes to report (the host's --device-memory); null: the machine's.</summary>
+    public int? DeviceMemoryMB { get; init; }
 }

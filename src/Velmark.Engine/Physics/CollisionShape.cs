@@ -13,6 +13,8 @@ public abstract class CollisionShape : Component
 {
     /// <summary>Lets others pass through and reports trigger contacts instead of collisions.</summary>
     public bool trigger;
+    /// <summary>Sliding friction factor; two shapes rub with the geometric mean of theirs (0 on either side: no friction).</summary>
+    public float friction = 0.4f;
 
     public override ComponentKind Kind => ComponentKind.BuiltIn;
 

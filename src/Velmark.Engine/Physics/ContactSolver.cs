@@ -4,7 +4,8 @@ namespace Velmark.Engine.Physics;
 
 /// <summary>
 /// Resolves the collisions of one fixed step: removes the velocity with which bodies approach along
-/// each contact normal (no bounce), then pushes overlapping bodies apart by the depth that is left,
+/// each contact normal (no bounce), brakes sliding along the contact by friction (at most the friction
+/// factor times the normal push), then pushes overlapping bodies apart by the depth that is left,
 /// shared by inverse mass. Contacts change linear velocity only; spin is the bodies' own.
 /// </summary>
 internal sealed class ContactSolver
@@ -15,6 +16,8 @@ internal sealed class ContactSolver
         public float InvA, InvB;
         public Vector3 Normal;
         public float Depth;
+        public float Friction;
+        public float Impulse;
     }
 
     /// <summary>Share of the remaining overlap removed per step; below 1 so stacked contacts do not overshoot.</summary>
@@ -25,11 +28,11 @@ internal sealed class ContactSolver
     public void Clear() => items.Clear();
 
     /// <summary>Adds a contact whose normal points from A's side to B's side.</summary>
-    public void Add(MotionBody? a, MotionBody? b, Vector3 normal, float depth)
+    public void Add(MotionBody? a, MotionBody? b, Vector3 normal, float depth, float friction)
     {
         float ia = a?.InverseMass ?? 0f, ib = b?.InverseMass ?? 0f;
         if (ia + ib <= 0f) return;
-        items.Add(new Item { A = a, B = b, InvA = ia, InvB = ib, Normal = normal, Depth = depth });
+        items.Add(new Item { A = a, B = b, InvA = ia, InvB = ib, Normal = normal, Depth = depth, Friction = friction });
     }
 
     public void SolveVelocities(int iterations)
@@ -37,17 +40,34 @@ internal sealed class ContactSolver
         for (int it = 0; it < iterations; it++)
         {
             bool changed = false;
-            foreach (var c in items)
+            for (int i = 0; i < items.Count; i++)
             {
+                var c = items[i];
                 float vn = Vector3.Dot(Velocity(c.B) - Velocity(c.A), c.Normal);
                 if (vn >= 0f) continue;
                 float j = -vn / (c.InvA + c.InvB);
                 if (c.InvA > 0) c.A!.Linear -= c.Normal * (j * c.InvA);
                 if (c.InvB > 0) c.B!.Linear += c.Normal * (j * c.InvB);
+                c.Impulse += j;
+                items[i] = c;
                 changed = true;
             }
             if (!changed) break;
         }
+        foreach (var c in items) ApplyFriction(c);
+    }
+
+    private static void ApplyFriction(in Item c)
+    {
+        if (c.Friction <= 0f || c.Impulse <= 0f) return;
+        var relative = Velocity(c.B) - Velocity(c.A);
+        var sliding = relative - c.Normal * Vector3.Dot(relative, c.Normal);
+        float speed = sliding.Length();
+        if (speed < 1e-6f) return;
+        float jt = MathF.Min(speed / (c.InvA + c.InvB), c.Friction * c.Impulse);
+        var along = sliding / speed;
+        if (c.InvA > 0) c.A!.Linear += along * (jt * c.InvA);
+        if (c.InvB > 0) c.B!.Linear -= along * (jt * c.InvB);
     }
 
     /// <summary>After the bodies moved by <paramref name="seconds"/>: pushes apart what still overlaps beyond <paramref name="slop"/>.</summary>

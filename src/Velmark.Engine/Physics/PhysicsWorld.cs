@@ -164,7 +164,8 @@ public sealed class PhysicsWorld
         var relative = VelocityAt(a.stepBody, touch.Point) - VelocityAt(b.stepBody, touch.Point);
         bool isTrigger = a.trigger || b.trigger;
         book.Seen(a, b, isTrigger, touch, relative, stepCount);
-        if (!isTrigger) solver.Add(a.stepBody, b.stepBody, touch.Normal, touch.Depth);
+        if (!isTrigger)
+            solver.Add(a.stepBody, b.stepBody, touch.Normal, touch.Depth, MathF.Sqrt(MathF.Max(a.friction, 0f) * MathF.Max(b.friction, 0f)));
     }
 
     private static Vector3 VelocityAt(MotionBody? body, Vector3 point) => body?.VelocityAt(point) ?? Vector3.Zero;

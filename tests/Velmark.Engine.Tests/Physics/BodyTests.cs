@@ -100,4 +100,31 @@ public sealed class BodyTests
         game.Run(50, Step);
         Assert.True(o.Placement.Position.Y < -4f);
     }
+
+    [Theory]
+    [InlineData(false, 0.4f)]
+    [InlineData(true, 0.4f)]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    public void Friction_brings_a_sliding_box_to_rest_after_v_squared_over_two_mu_g(bool flat, float floorFriction)
+    {
+        var game = NewGame();
+        var floor = Box(game, flat, "floor", Vector3.Zero, new Vector3(100, 1, 100));
+        floor.friction = floorFriction;
+        var crate = Box(game, flat, "crate", new Vector3(0, 1f, 0), Vector3.One); // resting on the floor
+        var body = AddBody(crate.Owner, flat);
+        game.Run(5, Step);
+        SetVelocity(body, new Vector3(3, 0, 0));
+
+        game.Run(100, Step);
+
+        if (floorFriction == 0f)
+        {
+            Assert.Equal(3f, Velocity(body).X, 3); // ice: nothing brakes it
+            return;
+        }
+        float mu = MathF.Sqrt(0.4f * floorFriction);
+        Assert.InRange(Velocity(body).Length(), 0f, 1e-3f);
+        Assert.Equal(9f / (2 * mu * 9.81f), crate.Placement.Position.X, 1);
+    }
 }

@@ -1,0 +1,80 @@
+using Velmark.Engine.Animation;
+
+namespace Velmark.Adventure.Characters;
+
+/// <summary>
+/// A character's animation engine on its clip player: plays the standard clip for the state
+/// (idle, talking, walking, running) and leaves the player alone during a custom animation.
+/// Standard clips may be swapped for a while and restored.
+/// </summary>
+public sealed class CharacterAnimation
+{
+    public enum Standard { Idle, Walk, Run, Talk }
+
+    private readonly Character character;
+    private readonly Dictionary<Standard, string> overrides = new();
+    private string? playing;
+
+    internal CharacterAnimation(Character character, ClipPlayer player)
+    {
+        this.character = character;
+        Player = player;
+    }
+
+    public ClipPlayer Player { get; }
+
+    /// <summary>Seconds of cross-fade between standard clips.</summary>
+    public float blendSeconds = 0.2f;
+
+    public string ClipFor(Standard which) => overrides.TryGetValue(which, out var s) ? s : which switch
+    {
+        Standard.Idle => character.idleClip,
+        Standard.Walk => character.walkClip,
+        Standard.Run => character.runClip,
+        _ => character.talkClip,
+    };
+
+    /// <summary>Uses another clip for a standard state until <see cref="RestoreBaseClips"/>.</summary>
+    public void SetStandardClip(Standard which, string clip) => overrides[which] = clip;
+
+    public void RestoreBaseClips()
+    {
+        overrides.Clear();
+        playing = null;
+    }
+
+    /// <summary>Plays a clip of the author's choice and puts the character in its custom-animation state.</summary>
+    public bool PlayCustom(string clip, float crossFade = 0f, bool restart = true)
+    {
+        character.State = Character.States.CustomAnimation;
+        playing = null;
+        if (!Player.Has(clip))
+        {
+            character.Game.Log.Warning($"Character '{character.Owner.Name}' has no clip '{clip}'.");
+            return false;
+        }
+        if (crossFade > 0) Player.CrossFade(clip, crossFade);
+        else if (restart || !Player.IsPlaying(clip)) Player.Play(clip);
+        return true;
+    }
+
+    /// <summary>The clip the state asks for now; null during a custom animation.</summary>
+    public string? Wanted => character.State switch
+    {
+        Character.States.CustomAnimation => null,
+        Character.States.Walking => ClipFor(character.IsRunning ? Standard.Run : Standard.Walk),
+        _ => ClipFor(character.IsTalking ? Standard.Talk : Standard.Idle),
+    };
+
+    /// <summary>One frame: cross-fades to the wanted standard clip when it changed or stopped.</summary>
+    internal void Update()
+    {
+        var want = Wanted;
+        if (want is null || want.Length == 0) { if (want is null) playing = null; return; }
+        if (want == playing && Player.IsPlaying(want)) return;
+        if (!Player.Has(want)) { playing = want; return; }
+        if (playing is null) Player.Play(want);
+        else Player.CrossFade(want, blendSeconds);
+        playing = want;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Velmark.Adventure.Cameras;
+using Velmark.Adventure.Characters;
+using Velmark.Engine.Physics;
+using Velmark.Engine.Core;
+using Velmark.Engine.Objects;
+
+namespace Velmark.Adventure.Hotspots;
+
+/// <summary>
+/// The player's dealings with hotspots: which one is under the pointer, walking to one and
+/// interacting on arrival, the one last used or in use, and stopping a walk towards one.
+/// </summary>
+public sealed class HotspotInteraction
+{
+    private readonly Game game;
+    private readonly List<Hotspot> hotspots = new();
+    private Player? walker;
+    private Action<Character>? arrival;
+    private bool tickerMade;
+
+    public HotspotInteraction(Game game) => this.game = game;
+
+    /// <summary>Highlights the hotspot under the pointer.</summary>
+    public bool highlightUnderPointer = true;
+
+    public IReadOnlyList<Hotspot> Hotspots => hotspots;
+    /// <summary>The hotspot under the pointer, as of this frame.</summary>
+    public Hotspot? UnderPointer { get; private set; }
+    /// <summary>The hotspot the player last used or is using; null after deselecting.</summary>
+    public Hotspot? Current { get; private set; }
+    /// <summary>The hotspot the player is walking to, if any.</summary>
+    public Hotspot? WalkingTo { get; private set; }
+
+    /// <summary>Raised when an interaction runs: the hotspot, the verb and the item's ID (-1 for none).</summary>
+    public event Action<Hotspot, Hotspot.Verb, int>? Interacted;
+
+    /// <summary>The label of the hotspot under the pointer, translated; empty over none.</summary>
+    public string LabelUnderPointer => UnderPointer?.Label ?? "";
+
+    internal void Register(Hotspot h)
+    {
+        if (!hotspots.Contains(h)) hotspots.Add(h);
+        EnsureTicker();
+    }
+
+    internal void Unregister(Hotspot h)
+    {
+        hotspots.Remove(h);
+        if (UnderPointer == h) UnderPointer = null;
+        if (WalkingTo == h) StopMovingToHotspot();
+    }
+
+    /// <summary>The nearest hotspot that is on at a screen point.</summary>
+    public Hotspot? HotspotAt(Vector2 screen)
+    {
+        Hotspot? best = null;
+        float bestD = float.MaxValue;
+        foreach (var h in hotspots)
+        {
+            if (!h.IsOn || h.Pick(screen) is not { } d || d >= bestD) continue;
+            best = h;
+            bestD = d;
+        }
+        if (MainCamera.ScreenRayOf(game, screen) is not { } ray) return best;
+        game.Physics.RaycastAll(ray, hits);
+        Consider(hits, ref best, ref bestD);
+        game.Physics.RaycastFlatAll(ray, hits);
+        Consider(hits, ref best, ref bestD);
+        return best;
+    }
+
+    private readonly List<RayHit> hits = new();
+
+    private static void Consider(List<RayHit> found, ref Hotspot? best, ref float bestD)
+    {
+        foreach (var hit in found)
+        {
+            if (hit.Distance >= bestD) break;
+            var h = hit.Object.GetComponentInParent<Hotspot>();
+            if (h is null || !h.IsOn || h.HasOwnArea) continue;
+            best = h;
+            bestD = hit.Distance;
+            break;
+        }
+    }
+
+    internal void Tick()
+    {
+        var now = game.Input.IsPointerOverInterface ? null : HotspotAt(game.Input.PointerPosition);
+        if (now == UnderPointer) return;
+        if (highlightUnderPointer) UnderPointer?.Unhighlight();
+        UnderPointer = now;
+        if (highlightUnderPointer) now?.Highlight();
+    }
+
+    /// <summary>A click of the player at a screen point: true when it went to a hotspot.</summary>
+    internal bool HandleClick(Player player, Vector2 screen, bool run)
+    {
+        var h = HotspotAt(screen);
+        if (h is null) return false;
+        int item = game.FindService<Inventory.InventorySystem>()?.SelectedItemID ?? -1;
+        Approach(player, h, item >= 0 ? Hotspot.Verb.UseItem : Hotspot.Verb.Use, item, run);
+        return true;
+    }
+
+    /// <summary>
+    /// The player walks to the hotspot (to its marker, when it has one) and then interacts;
+    /// without a marker it interacts where it stands.
+    /// </summary>
+    public void Approach(Player player, Hotspot h, Hotspot.Verb verb, int itemID = -1, bool run = false)
+    {
+        StopMovingToHotspot();
+        Current = h;
+        if (h.walkToMarker is null || !player.WalkTo(h.walkToMarker.Position, run) || player.Path is null)
+        {
+            Arrive(player, h, verb, itemID);
+            return;
+        }
+        walker = player;
+        WalkingTo = h;
+        arrival = _ => { Detach(); Arrive(player, h, verb, itemID); };
+        player.Arrived += arrival;
+    }
+
+    private void Arrive(Player player, Hotspot h, Hotspot.Verb verb, int itemID)
+    {
+        if (h.facePlayer)
+        {
+            if (h.walkToMarker is { } m) player.FaceDirection(m.Forward);
+            else player.FacePoint(h.Placement.Position);
+        }
+        Interact(h, verb, itemID);
+    }
+
+    /// <summary>Runs an interaction of a hotspot now.</summary>
+    public void Interact(Hotspot h, Hotspot.Verb verb, int itemID = -1)
+    {
+        Current = h;
+        Interacted?.Invoke(h, verb, itemID);
+    }
+
+    /// <summary>Stops the player's walk towards a hotspot; the interaction does not run.</summary>
+    public void StopMovingToHotspot()
+    {
+        if (walker is null) return;
+        var p = walker;
+        Detach();
+        p.Halt();
+    }
+
+    private void Detach()
+    {
+        if (walker is not null && arrival is not null) walker.Arrived -= arrival;
+        walker = null;
+        arrival = null;
+        WalkingTo = null;
+    }
+
+    /// <summary>Forgets the hotspot in use.</summary>
+    public void Deselect()
+    {
+        Current?.Unhighlight();
+        Current = null;
+    }
+
+    private void EnsureTicker()
+    {
+        if (tickerMade) return;
+        tickerMade = true;
+        game.CreateObject("(hotspots)", scene: game.PersistentScene).AddComponent<HotspotTicker>();
+    }
+}

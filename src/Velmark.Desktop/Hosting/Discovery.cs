@@ -1,0 +1,49 @@
+using System.Reflection;
+
+namespace Velmark.Desktop.Hosting;
+
+/// <summary>
+/// Finds implementations of the host's seams (draw layers, host services, state reports) in the
+/// game's assemblies: this one and every Velmark assembly it references, directly or not.
+/// </summary>
+public static class Discovery
+{
+    public static IReadOnlyList<Assembly> GameAssemblies()
+    {
+        var seen = new Dictionary<string, Assembly>();
+        var queue = new Queue<Assembly>();
+        queue.Enqueue(typeof(Discovery).Assembly);
+        while (queue.Count > 0)
+        {
+            var a = queue.Dequeue();
+            var name = a.GetName().Name ?? "";
+            if (!seen.TryAdd(name, a)) continue;
+            foreach (var r in a.GetReferencedAssemblies())
+            {
+                if (r.Name is null || !r.Name.StartsWith("Velmark", StringComparison.Ordinal) || seen.ContainsKey(r.Name)) continue;
+                try { queue.Enqueue(Assembly.Load(r)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+        return seen.Values.OrderBy(a => a.GetName().Name, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>One new instance of every concrete type with a public parameterless constructor that is a <typeparamref name="T"/>.</summary>
+    public static List<T> Create<T>(Action<string>? reportError = null) where T : class
+    {
+        var list = new List<T>();
+        foreach (var a in GameAssemblies())
+        {
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var t in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
+            {
+                if (t.IsAbstract || t.IsInterface || !typeof(T).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null) continue;
+                try { list.Add((T)Activator.CreateInstance(t)!); }
+                catch (Exception e) { reportError?.Invoke($"{typeof(T).Name} {t.FullName} could not be made: {e.InnerException?.Message ?? e.Message}"); }
+            }
+        }
+        return list;
+    }
+}

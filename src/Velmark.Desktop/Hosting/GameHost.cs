@@ -1,0 +1,236 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmark.Desktop.Drawing;
+using Velmark.Engine.Core;
+using Velmark.Engine.Diagnostics;
+
+namespace Velmark.Desktop.Hosting;
+
+/// <summary>
+/// Runs a game in a raylib window (or headless): feeds the mouse or the scripted input, steps the
+/// game with the real frame time, draws the discovered layers in order, and after the last frame
+/// writes the screenshot and the state dump.
+/// </summary>
+public sealed class GameHost
+{
+    public const int ExitOk = 0, ExitFailed = 1, ExitBadOptions = 2, ExitNoDisplay = 3, ExitContent = 4, ExitScreenshot = 5;
+
+    private readonly HostOptions options;
+    private readonly InputScript? script;
+    private readonly TextDrawer text = new();
+    private readonly HostInfo info;
+    private List<IDrawLayer> layers = new();
+    private bool[] layerFailed = Array.Empty<bool>();
+    private List<IHostService> services = new();
+    private int frame;
+    private bool windowOpen;
+
+    public GameHost(Game game, HostOptions options, InputScript? script)
+    {
+        Game = game;
+        this.options = options;
+        this.script = script;
+        Context = new HostContext(game, text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight };
+        info = game.Service<HostInfo>();
+        info.Headless = options.Headless;
+        info.ContentRoot = game.Options.ContentRoot;
+        info.PreferencesFile = game.Options.PreferencesFile;
+        info.Platform = options.Platform;
+        info.Language = options.Language;
+        info.DeviceMemoryMB = options.DeviceMemoryMB;
+        game.Screen.Width = options.WindowWidth;
+        game.Screen.Height = options.WindowHeight;
+    }
+
+    public Game Game { get; }
+    public HostContext Context { get; }
+    public int FrameCount => frame;
+    internal TextDrawer Text => text;
+    internal IReadOnlyList<IDrawLayer> Layers => layers;
+
+    /// <summary>True when an X or Wayland display is there to open a window on.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Run() => options.Headless ? RunHeadless() : RunWindow();
+
+    private int RunHeadless()
+    {
+        int limit = options.FrameLimit ?? HostOptions.DefaultCaptureFrames;
+        float dt = options.Step ?? 1f / 60f;
+        while (frame < limit)
+        {
+            frame++;
+            script?.Apply(frame, Game.Input, Game.Screen.Height);
+            Game.Step(dt);
+        }
+        return Finish(ExitOk);
+    }
+
+    private int RunWindow()
+    {
+        if (OpenWindow() is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return ExitNoDisplay;
+        }
+        int code = ExitOk;
+        try
+        {
+            int? limit = options.FrameLimit;
+            while (!Raylib.WindowShouldClose())
+            {
+                bool last = limit is { } l && frame + 1 >= l;
+                if (!RunFrame(last ? options.Screenshot : null)) code = ExitScreenshot;
+                if (last) break;
+            }
+            code = Finish(code);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        return code;
+    }
+
+    /// <summary>Opens the window and loads the layers and services; an error text when there is no window to be had.</summary>
+    internal string? OpenWindow()
+    {
+        if (!HasDisplay())
+            return "Velmark needs a display for its window and none is set (DISPLAY is empty). Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
+        if (!Raylib.IsWindowReady())
+            return $"Velmark could not open its window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context). Check the display, or run with --headless.";
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetTargetFPS(60);
+        UpdateSize();
+
+        text.Load(Game.Log.Warning);
+        info.FontFile = text.UsesFallbackFont ? null : text.FontFile;
+        info.FallbackFont = text.UsesFallbackFont;
+
+        layers = Discovery.Create<IDrawLayer>(Game.Log.Error).OrderBy(l => l.Order).ToList();
+        layerFailed = new bool[layers.Count];
+        for (int i = 0; i < layers.Count; i++)
+        {
+            try { layers[i].Load(Context); info.DrawLayers.Add(layers[i].GetType().FullName!); }
+            catch (Exception e) { layerFailed[i] = true; Game.Log.Error($"Draw layer {layers[i].GetType().Name} failed to load: {e.Message}"); }
+        }
+        services = Discovery.Create<IHostService>(Game.Log.Error);
+        foreach (var s in services.ToArray())
+        {
+            try { s.Attach(Context); info.Services.Add(s.GetType().FullName!); }
+            catch (Exception e) { services.Remove(s); Game.Log.Error($"Host service {s.GetType().Name} failed to attach: {e.Message}"); }
+        }
+        return null;
+    }
+
+    /// <summary>One frame in the window: input, services, the game's step, drawing; a screenshot when a file is given.</summary>
+    internal bool RunFrame(string? screenshot = null)
+    {
+        frame++;
+        UpdateSize();
+        if (script is not null) script.Apply(frame, Game.Input, Context.WindowHeight);
+        else FeedRealInput();
+        for (int i = 0; i < services.Count; i++)
+        {
+            try { services[i].BeforeFrame(Context); }
+            catch (Exception e) { Game.Log.Error($"Host service {services[i].GetType().Name} failed before the frame: {e.Message}"); }
+        }
+        Game.Step(options.Step ?? MathF.Min(Raylib.GetFrameTime(), 0.25f));
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (layerFailed[i]) continue;
+            try { layers[i].Draw(Context); }
+            catch (Exception e)
+            {
+                layerFailed[i] = true;
+                Game.Log.Error($"Draw layer {layers[i].GetType().Name} failed and is switched off: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        bool ok = screenshot is null || Capture(screenshot);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    private void UpdateSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Context.WindowWidth = w;
+        Context.WindowHeight = h;
+        Game.Screen.Width = w;
+        Game.Screen.Height = h;
+    }
+
+    private void FeedRealInput()
+    {
+        var input = Game.Input;
+        var m = Raylib.GetMousePosition();
+        input.FeedPointer(Context.ToScreen(m), Raylib.IsMouseButtonDown(MouseButton.Left));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.FeedScroll(wheel);
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++) input.FeedKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Raylib));
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0x10000) input.FeedCharacter((char)c);
+    }
+
+    /// <summary>Reads the finished back buffer into an image and writes it as PNG (keeping the path's folder).</summary>
+    private bool Capture(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) Console.Error.WriteLine($"The screenshot could not be written to '{full}'.");
+        return ok;
+    }
+
+    private int Finish(int code)
+    {
+        if (options.DumpState is { } dump)
+        {
+            try { StateDump.Write(dump, Game, Discovery.Create<IStateReport>(Game.Log.Error)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The state dump could not be written to '{dump}': {e.Message}");
+                return ExitFailed;
+            }
+        }
+        return code;
+    }
+
+    internal void CloseWindow()
+    {
+        if (!windowOpen) return;
+        foreach (var s in services)
+        {
+            try { s.Detach(); } catch (Exception e) { Game.Log.Error($"Host service {s.GetType().Name} failed to detach: {e.Message}"); }
+        }
+        foreach (var l in layers)
+        {
+            try { l.Unload(); } catch (Exception e) { Game.Log.Error($"Draw layer {l.GetType().Name} failed to unload: {e.Message}"); }
+        }
+        text.Unload();
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+
+    /// <summary>Window pixels (top left) of a world point seen by the main camera; for tools and benches.</summary>
+    public Vector2? WindowPointOf(Vector3 world)
+    {
+        if (Game.Rendering.Main is not { } cam) return null;
+        var s = cam.WorldToScreen(world);
+        return Context.ToWindow(new Vector2(s.X, s.Y));
+    }
+}
