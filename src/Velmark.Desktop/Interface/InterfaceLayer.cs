@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmark.Desktop.Drawing;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Pictures;
@@ -17,7 +18,8 @@ public sealed class InterfaceLayer : IDrawLayer
     /// <summary>After the world's cameras, before the fade.</summary>
     public const int DrawOrder = 100;
 
-    private readonly InterfaceTextures textures = new();
+    // Its own copies for now; the world's cache could be shared once both layers reach one owner.
+    private readonly TextureCache textures = new();
     private bool scissorOn;
     private RectF scissor;
 
@@ -29,7 +31,6 @@ public sealed class InterfaceLayer : IDrawLayer
     {
         var ui = host.Game.Interface;
         ui.Refresh();
-        textures.NextFrame();
         int windowHeight = host.WindowHeight;
         foreach (ref readonly var item in ui.DrawItems)
         {
@@ -43,6 +44,7 @@ public sealed class InterfaceLayer : IDrawLayer
             }
         }
         EndClip();
+        textures.EndFrame();
     }
 
     public void Unload() => textures.Clear();
