@@ -32,9 +32,12 @@ public sealed class InterfaceLayer : IDrawLayer
         var ui = host.Game.Interface;
         ui.Refresh();
         int windowHeight = host.WindowHeight;
+        var window = new RectF(0, 0, host.WindowWidth, windowHeight);
         foreach (ref readonly var item in ui.DrawItems)
         {
             if (item.Opacity <= 0) continue;
+            // Texts may spill over their rectangles, so only pictures are culled.
+            if (item.Kind == InterfaceDrawItem.Kinds.Image && !Overlaps(item.ScreenRect, window)) continue;
             SetClip(item, windowHeight);
             switch (item.Kind)
             {
@@ -101,6 +104,8 @@ public sealed class InterfaceLayer : IDrawLayer
         Raylib.EndScissorMode();
         scissorOn = false;
     }
+
+    internal static bool Overlaps(RectF a, RectF b) => a.x < b.xMax && a.xMax > b.x && a.y < b.yMax && a.yMax > b.y;
 
     // ---- conversions (screen: origin lower left, y up; window: origin top left, y down) ----
 
