@@ -13,12 +13,14 @@ namespace Velmark.Desktop.Fixtures;
 /// </summary>
 public sealed class InputProbe : Component
 {
+    private readonly Key[] keys = Enum.GetValues<Key>();
+
     protected override void OnFrame()
     {
         var input = Game.Input;
         if (input.PointerPressed) Game.Log.Info($"Pointer pressed at {Point(input.PointerPosition)}{Hit(input.PointerPosition)}");
         if (input.PointerReleased) Game.Log.Info($"Pointer released at {Point(input.PointerPosition)}");
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in keys)
         {
             if (key == Key.None) continue;
             if (input.KeyPressed(key)) Game.Log.Info($"Key pressed: {key}");
