@@ -53,8 +53,13 @@ public sealed class CharacterAnimation
             character.Game.Log.Warning($"Character '{character.Owner.Name}' has no clip '{clip}'.");
             return false;
         }
-        if (crossFade > 0) Player.CrossFade(clip, crossFade);
-        else if (restart || !Player.IsPlaying(clip)) Player.Play(clip);
+        if (crossFade > 0)
+        {
+            if (restart) Player.CrossFadeFromStart(clip, crossFade);
+            else Player.CrossFade(clip, crossFade);
+        }
+        else if (restart) Player.PlayFromStart(clip);
+        else Player.Play(clip);
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Speech;
+using Velmark.Adventure.State;
 using Velmark.Adventure.Walking;
 
 namespace Velmark.Adventure.Characters;
@@ -33,6 +34,7 @@ public sealed class Player : Character
         var input = Game.Input;
         if (!walkByClick || !input.PointerReleased || !IsCurrent || input.IsPointerOverInterface) return;
         if (Game.FindService<SpeechService>()?.ClickUsedFrame == Game.Clock.FrameCount) return;
+        if (Game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked)) return;
         var pointer = input.PointerPosition;
         double now = Game.Clock.RealTimeExact;
         bool run = now - lastClickTime <= doubleClickSeconds && Vector2.Distance(pointer, lastClickPos) <= doubleClickPixels;

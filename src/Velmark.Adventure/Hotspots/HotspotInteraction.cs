@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Characters;
 using Velmark.Engine.Physics;
@@ -133,11 +134,19 @@ public sealed class HotspotInteraction
         Interact(h, verb, itemID);
     }
 
-    /// <summary>Runs an interaction of a hotspot now.</summary>
-    public void Interact(Hotspot h, Hotspot.Verb verb, int itemID = -1)
+    /// <summary>
+    /// Runs an interaction of a hotspot now: its action list for the verb (for an item without
+    /// one of its own, the hotspot's list for unhandled items, else the item's own). Returns the run, if a list started.
+    /// </summary>
+    public ActionListRun? Interact(Hotspot h, Hotspot.Verb verb, int itemID = -1)
     {
         Current = h;
+        var inv = verb == Hotspot.Verb.UseItem ? game.FindService<Inventory.InventorySystem>() : null;
+        // Choosing an item lasts for one use.
+        inv?.Deselect();
         Interacted?.Invoke(h, verb, itemID);
+        if (h.InteractionFor(verb, itemID) is { } list) return list.Interact();
+        return inv?.RunUnhandled(itemID);
     }
 
     /// <summary>Stops the player's walk towards a hotspot; the interaction does not run.</summary>

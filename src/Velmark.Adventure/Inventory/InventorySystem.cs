@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
 using Velmark.Engine.Core;
@@ -163,6 +164,11 @@ public sealed class InventorySystem
             return true;
         }
         Combined?.Invoke(usedItemID, targetItemID);
+        if (Item(targetItemID) is { } target)
+        {
+            var path = target.combineInteractions.Find(c => c is not null && c.itemID == usedItemID)?.interaction;
+            RunFile(string.IsNullOrEmpty(path) ? target.unhandledCombineInteraction : path, target, nameof(InventoryItem.combineInteractions));
+        }
         return true;
     }
 
@@ -199,8 +205,32 @@ public sealed class InventorySystem
         if (r.selectedItemID >= 0) Select(r.selectedItemID);
     }
 
-    /// <summary>Looks at a carried item.</summary>
-    public void Look(int itemID) => Looked?.Invoke(itemID);
+    /// <summary>Looks at a carried item: its look interaction runs.</summary>
+    public ActionListRun? Look(int itemID)
+    {
+        Looked?.Invoke(itemID);
+        return Item(itemID) is { } item ? RunFile(item.lookInteraction, item, nameof(InventoryItem.lookInteraction)) : null;
+    }
+
+    /// <summary>Uses a carried item by itself: its use interaction runs.</summary>
+    public ActionListRun? Use(int itemID)
+    {
+        if (!Of().Contains(itemID) || Item(itemID) is not { } item) return null;
+        return RunFile(item.useInteraction, item, nameof(InventoryItem.useInteraction));
+    }
+
+    /// <summary>The item's own list for a hotspot that has no interaction for it.</summary>
+    internal ActionListRun? RunUnhandled(int itemID) =>
+        Item(itemID) is { } item ? RunFile(item.unhandledHotspotInteraction, item, nameof(InventoryItem.unhandledHotspotInteraction)) : null;
+
+    private ActionListRun? RunFile(string path, InventoryItem item, string field)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var runner = game.Service<ActionListRunner>();
+        if (runner.LoadFile(path) is { } file) return runner.Run(file);
+        game.Log.Error($"Inventory item {item.id} '{item.label}' ({field}): the action list '{path}' could not be loaded.");
+        return null;
+    }
 
     public event Action<int>? Looked;
 }
