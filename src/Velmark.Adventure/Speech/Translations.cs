@@ -14,7 +14,11 @@ public sealed class Translations
     private readonly Dictionary<int, TranslationTable.Line> byId = new();
     private TranslationTable? table;
 
-    public Translations(Game game) => this.game = game;
+    public Translations(Game game)
+    {
+        this.game = game;
+        StrictJson.Register<TranslationTable>(game);
+    }
 
     public TranslationTable Table
     {

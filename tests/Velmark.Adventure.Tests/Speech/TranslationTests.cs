@@ -79,3 +79,21 @@ public sealed class TranslationTests
         finally { root.Delete(true); }
     }
 }
+
+public sealed class TranslationFileTests : IDisposable
+{
+    private readonly ContentFolder content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void A_misspelt_field_in_the_table_is_reported_with_the_file_and_the_source_texts_show()
+    {
+        content.Write("SpeechLines.json", """{ "lines": [ { "id": 1, "text": "Ja", "translatoins": ["Ja", "Yes"] } ] }""");
+        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        Assert.Equal("Ja", game.Service<Translations>().Translate("Ja", 1, 2));
+        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
+        Assert.Contains("SpeechLines.json", error);
+        Assert.Contains("translatoins", error);
+    }
+}
