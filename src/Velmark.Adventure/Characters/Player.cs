@@ -40,8 +40,11 @@ public sealed class Player : Character
         bool run = now - lastClickTime <= doubleClickSeconds && Vector2.Distance(pointer, lastClickPos) <= doubleClickPixels;
         lastClickTime = run ? double.NegativeInfinity : now;
         lastClickPos = pointer;
-        if (Game.FindService<HotspotInteraction>() is { } hi && hi.HandleClick(this, pointer, run)) return;
-        if (PointOnWalkMesh(pointer) is { } target) WalkTo(target, run);
+        var hi = Game.FindService<HotspotInteraction>();
+        if (hi is not null && hi.HandleClick(this, pointer, run)) return;
+        if (PointOnWalkMesh(pointer) is not { } target) return;
+        hi?.ForgetApproach();
+        WalkTo(target, run);
     }
 
     /// <summary>The walk-mesh point under a screen point, through the main camera; null when the ray misses the plane.</summary>

@@ -18,7 +18,7 @@ public sealed class HotspotInteraction
     private readonly List<Hotspot> hotspots = new();
     private Player? walker;
     private Action<Character>? arrival;
-    private bool tickerMade;
+    private HotspotTicker? ticker;
 
     public HotspotInteraction(Game game) => this.game = game;
 
@@ -120,7 +120,9 @@ public sealed class HotspotInteraction
         }
         walker = player;
         WalkingTo = h;
-        arrival = _ => { Detach(); Arrive(player, h, verb, itemID); };
+        var route = player.Path;
+        // Another walk started in between (a click elsewhere, a story action): the approach is off.
+        arrival = _ => { Detach(); if (player.LastArrivedPath == route) Arrive(player, h, verb, itemID); };
         player.Arrived += arrival;
     }
 
@@ -158,6 +160,9 @@ public sealed class HotspotInteraction
         p.Halt();
     }
 
+    /// <summary>Drops a walk towards a hotspot without stopping the player (it walks elsewhere now).</summary>
+    public void ForgetApproach() => Detach();
+
     private void Detach()
     {
         if (walker is not null && arrival is not null) walker.Arrived -= arrival;
@@ -175,8 +180,7 @@ public sealed class HotspotInteraction
 
     private void EnsureTicker()
     {
-        if (tickerMade) return;
-        tickerMade = true;
-        game.CreateObject("(hotspots)", scene: game.PersistentScene).AddComponent<HotspotTicker>();
+        if (ticker is { IsDestroyed: false }) return;
+        ticker = game.CreateObject("(hotspots)", scene: game.PersistentScene).AddComponent<HotspotTicker>();
     }
 }

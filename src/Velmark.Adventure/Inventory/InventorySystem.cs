@@ -150,7 +150,8 @@ public sealed class InventorySystem
     }
 
     /// <summary>
-    /// Uses one carried item on another. Dropped onto itself it is looked at when
+    /// Uses one carried item on another: the combination written on the target for it runs, else the
+    /// one written on the used item for the target, else the target's list for unhandled items. Dropped onto itself it is looked at when
     /// <see cref="lookAtItemDroppedOnSelf"/> is set, else nothing happens.
     /// </summary>
     public bool Combine(int usedItemID, int targetItemID)
@@ -165,11 +166,14 @@ public sealed class InventorySystem
             return true;
         }
         Combined?.Invoke(usedItemID, targetItemID);
-        if (Item(targetItemID) is { } target)
-        {
-            var path = target.combineInteractions.Find(c => c is not null && c.itemID == usedItemID)?.interaction;
-            RunFile(string.IsNullOrEmpty(path) ? target.unhandledCombineInteraction : path, target, nameof(InventoryItem.combineInteractions));
-        }
+        if (Item(targetItemID) is not { } target) return true;
+        // A combination may be written down on either item.
+        var used = Item(usedItemID);
+        var path = CombinationOn(target, usedItemID);
+        var owner = target;
+        if (path.Length == 0 && used is not null && CombinationOn(used, targetItemID) is { Length: > 0 } back) { path = back; owner = used; }
+        if (path.Length == 0) path = target.unhandledCombineInteraction;
+        RunFile(path, owner, nameof(InventoryItem.combineInteractions));
         return true;
     }
 
@@ -205,6 +209,9 @@ public sealed class InventorySystem
         SelectedItemID = -1;
         if (r.selectedItemID >= 0) Select(r.selectedItemID);
     }
+
+    private static string CombinationOn(InventoryItem item, int otherID) =>
+        item.combineInteractions.Find(c => c is not null && c.itemID == otherID)?.interaction ?? "";
 
     /// <summary>Looks at a carried item: its look interaction runs.</summary>
     public ActionListRun? Look(int itemID)

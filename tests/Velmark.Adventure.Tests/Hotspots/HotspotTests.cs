@@ -164,3 +164,31 @@ public sealed class HotspotTests
         Assert.Same(front, hi.HotspotAt(Room.Screen(0, 2)));
     }
 }
+
+public sealed class HotspotApproachTests
+{
+    [Fact]
+    public void A_click_elsewhere_during_the_walk_to_a_hotspot_calls_the_hotspot_off()
+    {
+        var room = new HotspotTests.Room();
+        room.Click(HotspotTests.Room.Screen(6, 2));
+        room.game.Run(3, 0.1f);
+        room.Click(HotspotTests.Room.Screen(-4, -3));
+        Assert.Null(room.game.Service<HotspotInteraction>().WalkingTo);
+        room.game.Run(80, 0.1f);
+        Assert.Empty(room.used);
+        Assert.Equal(-4f, room.hero.Placement.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_story_walk_in_between_calls_the_hotspot_off_too()
+    {
+        var room = new HotspotTests.Room();
+        room.Click(HotspotTests.Room.Screen(6, 2));
+        room.game.Run(3, 0.1f);
+        room.hero.WalkTo(new System.Numerics.Vector3(0, -3, 0));
+        room.game.Run(80, 0.1f);
+        Assert.Empty(room.used);
+        Assert.Null(room.game.Service<HotspotInteraction>().WalkingTo);
+    }
+}

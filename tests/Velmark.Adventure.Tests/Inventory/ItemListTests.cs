@@ -35,6 +35,9 @@ public sealed class ItemListTests : IDisposable
 
         inv.Combine(1, 2);
         Assert.Equal("Seil am Haken", Said());
+        speech.KillAll();
+        inv.Combine(2, 1); // written on the hook only: works either way round
+        Assert.Equal("Seil am Haken", Said());
         inv.Combine(3, 2);
         Assert.Equal("Das passt nicht", Said());
         inv.Look(1);
