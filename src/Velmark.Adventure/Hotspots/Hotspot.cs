@@ -47,6 +47,9 @@ public sealed class Hotspot : Component
     /// <summary>The area as a polygon, when <see cref="rect"/> is empty.</summary>
     public List<Vector2> area = new();
 
+    /// <summary>Wins over hotspots at the same distance with a lower one (pieces of one painted plane).</summary>
+    public float priority;
+
     /// <summary>Level of the highlight the host draws, 0 none to 1 full.</summary>
     public float highlight;
     /// <summary>Seconds the highlight takes to come or go; 0 at once.</summary>

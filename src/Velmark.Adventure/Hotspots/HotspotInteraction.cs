@@ -52,38 +52,58 @@ public sealed class HotspotInteraction
         if (WalkingTo == h) StopMovingToHotspot();
     }
 
-    /// <summary>The nearest hotspot that is on at a screen point.</summary>
+    /// <summary>
+    /// The nearest hotspot that is on at a screen point. Hotspots at the same distance (flat pieces
+    /// of one painted plane) go by their priority, then by the drawing order the renderer reports.
+    /// </summary>
     public Hotspot? HotspotAt(Vector2 screen)
     {
         Hotspot? best = null;
         float bestD = float.MaxValue;
         foreach (var h in hotspots)
         {
-            if (!h.IsOn || h.Pick(screen) is not { } d || d >= bestD) continue;
-            best = h;
-            bestD = d;
+            if (!h.IsOn || h.Pick(screen) is not { } d) continue;
+            Offer(h, d, ref best, ref bestD);
         }
         if (MainCamera.ScreenRayOf(game, screen) is not { } ray) return best;
         game.Physics.RaycastAll(ray, hits);
-        Consider(hits, ref best, ref bestD);
+        Consider(ref best, ref bestD);
         game.Physics.RaycastFlatAll(ray, hits);
-        Consider(hits, ref best, ref bestD);
+        Consider(ref best, ref bestD);
         return best;
     }
 
+    private const float Tie = 1e-4f;
     private readonly List<RayHit> hits = new();
 
-    private static void Consider(List<RayHit> found, ref Hotspot? best, ref float bestD)
+    private void Consider(ref Hotspot? best, ref float bestD)
     {
-        foreach (var hit in found)
+        foreach (var hit in hits)
         {
-            if (hit.Distance >= bestD) break;
+            if (hit.Distance > bestD + Tie) break;
             var h = hit.Object.GetComponentInParent<Hotspot>();
             if (h is null || !h.IsOn || h.HasOwnArea) continue;
-            best = h;
-            bestD = hit.Distance;
-            break;
+            Offer(h, hit.Distance, ref best, ref bestD);
         }
+        hits.Clear();
+    }
+
+    private void Offer(Hotspot h, float d, ref Hotspot? best, ref float bestD)
+    {
+        if (best is not null)
+        {
+            if (d > bestD + Tie) return;
+            if (d >= bestD - Tie && !Outranks(h, best)) return;
+        }
+        best = h;
+        bestD = Math.Min(d, bestD);
+    }
+
+    private bool Outranks(Hotspot a, Hotspot b)
+    {
+        if (a.priority != b.priority) return a.priority > b.priority;
+        var drawn = game.Physics.PickPriority;
+        return drawn is not null && drawn(a.Owner) > drawn(b.Owner);
     }
 
     internal void Tick()
