@@ -99,7 +99,7 @@ public class Character : Component
             : mesh.FindPath(Placement.Position, target);
         if (p is null)
         {
-            Game.Log.Info($"{Owner.Name}: no route to {target}.");
+            Game.Service<Logging.AdventureLog>().Info($"{Owner.Name}: no route to {target}.");
             return false;
         }
         FollowPath(p, run);

@@ -50,7 +50,7 @@ public sealed class CharacterAnimation
         playing = null;
         if (!Player.Has(clip))
         {
-            character.Game.Log.Warning($"Character '{character.Owner.Name}' has no clip '{clip}'.");
+            character.Game.Service<Logging.AdventureLog>().Warning($"Character '{character.Owner.Name}' has no clip '{clip}'.");
             return false;
         }
         if (crossFade > 0)

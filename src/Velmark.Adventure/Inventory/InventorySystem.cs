@@ -98,7 +98,7 @@ public sealed class InventorySystem
     {
         if (Item(itemID) is not { } item)
         {
-            game.Log.Error($"Inventory: there is no item with ID {itemID}.");
+            game.Service<Logging.AdventureLog>().Warning($"Inventory: there is no item with ID {itemID}.");
             return false;
         }
         Of(playerID).Add(itemID, amount, item.canCarryMultiple);

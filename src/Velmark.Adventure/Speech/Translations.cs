@@ -64,7 +64,7 @@ public sealed class Translations
         if (language == LanguageChoice.Base || string.IsNullOrEmpty(source)) return source;
         if (lineId == -1)
         {
-            game.Log.Warning($"Cannot translate \"{source}\": the text is not in the speech settings.");
+            game.Service<Logging.AdventureLog>().Warning($"Cannot translate \"{source}\": the text is not in the speech settings.");
             return source;
         }
         _ = Table;

@@ -40,7 +40,7 @@ public sealed class TranslationTests
         Assert.Equal("Platzhalter", game.Service<Translations>().Translate("Platzhalter", -1, 2));
         var entry = Assert.Single(game.Log.Entries);
         Assert.Equal(Log.Level.Warning, entry.level);
-        Assert.Equal("Cannot translate \"Platzhalter\": the text is not in the speech settings.", entry.text);
+        Assert.Equal("[Adventure] Cannot translate \"Platzhalter\": the text is not in the speech settings.", entry.text);
     }
 
     [Fact]
