@@ -20,7 +20,7 @@ public sealed class LocationDataTests
                     { "$type": "Camera", "orthographic": true, "orthographicSize": 5 },
                     { "$type": "MainCamera", "attachedCamera": { "$ref": "shot" } } ] },
                 { "name": "Wide", "position": [0, 0, -10], "components": [
-                    { "$type": "GameCamera25D", "$id": "shot", "orthographic": true, "orthographicSize": 5 } ] },
+                    { "$type": "BackdropCamera", "$id": "shot", "orthographic": true, "orthographicSize": 5 } ] },
                 { "name": "Floor", "components": [ { "$type": "WalkMesh", "plane": "Picture",
                     "outline": [ [-8, -5], [8, -5], [8, 0], [-8, 0] ],
                     "holes": [ { "points": [ [-1, -4], [1, -4], [1, -1], [-1, -1] ] } ] } ] },
