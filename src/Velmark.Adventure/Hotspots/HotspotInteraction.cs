@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Characters;
+using Velmark.Adventure.State;
 using Velmark.Engine.Physics;
 using Velmark.Engine.Core;
 using Velmark.Engine.Objects;
@@ -108,7 +109,10 @@ public sealed class HotspotInteraction
 
     internal void Tick()
     {
-        var now = game.Input.IsPointerOverInterface ? null : HotspotAt(game.Input.PointerPosition);
+        // Out of normal play (cut-scenes, choices, pauses) nothing in the scene answers the pointer.
+        bool blocked = game.Input.IsPointerOverInterface
+            || (game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked));
+        var now = blocked ? null : HotspotAt(game.Input.PointerPosition);
         if (now == UnderPointer) return;
         if (highlightUnderPointer) UnderPointer?.Unhighlight();
         UnderPointer = now;

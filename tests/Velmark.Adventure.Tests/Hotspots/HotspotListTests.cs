@@ -62,7 +62,9 @@ public sealed class HotspotListTests
         room.Click(HotspotTests.Room.Screen(6, 2));
         room.Click(HotspotTests.Room.Screen(0, -2));
         Assert.False(room.hero.IsMoving);
+        room.game.Input.FeedPointer(HotspotTests.Room.Screen(6, 2), false);
         room.game.Run(20, 0.1f);
         Assert.Empty(journal);
+        Assert.Equal("", room.game.Service<HotspotInteraction>().LabelUnderPointer);
     }
 }
