@@ -37,7 +37,8 @@ public sealed class MainCamera : Component
     private float crossTime;
 
     public Camera? Camera => GetComponent<Camera>();
-    public FadeState Fade { get; private set; } = null!;
+    private FadeState? fade;
+    public FadeState Fade => fade ??= new FadeState(Game.Clock);
     /// <summary>The gameplay camera followed before the current one.</summary>
     public GameCamera? LastGameplayCamera { get; private set; }
     public bool IsTransitioning => transitioning && Game.Clock.TimeExact < switchStart + switchTime;
@@ -55,7 +56,6 @@ public sealed class MainCamera : Component
 
     protected internal override void OnCreate()
     {
-        Fade = new FadeState(Game.Clock);
         if (Camera is { } cam) cam.isMain = true;
         blendText ??= Owner.GetComponentInChildren<BlendTextDisplay>(includeInactive: true);
         lastPosition = Placement.Position;
