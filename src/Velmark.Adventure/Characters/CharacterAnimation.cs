@@ -50,11 +50,16 @@ public sealed class CharacterAnimation
         playing = null;
         if (!Player.Has(clip))
         {
-            character.Game.Log.Warning($"Character '{character.Owner.Name}' has no clip '{clip}'.");
+            character.Game.Service<Logging.AdventureLog>().Warning($"Character '{character.Owner.Name}' has no clip '{clip}'.");
             return false;
         }
-        if (crossFade > 0) Player.CrossFade(clip, crossFade);
-        else if (restart || !Player.IsPlaying(clip)) Player.Play(clip);
+        if (crossFade > 0)
+        {
+            if (restart) Player.CrossFadeFromStart(clip, crossFade);
+            else Player.CrossFade(clip, crossFade);
+        }
+        else if (restart) Player.PlayFromStart(clip);
+        else Player.Play(clip);
         return true;
     }
 
