@@ -11,7 +11,10 @@ namespace Velmark.Engine.Physics;
 /// </summary>
 public abstract class CollisionShape : Component
 {
-    /// <summary>Lets others pass through and reports trigger contacts instead of collisions.</summary>
+    /// <summary>
+    /// Lets others pass through and reports trigger contacts instead of collisions. Like every contact,
+    /// a trigger contact needs a live body on at least one of the two sides.
+    /// </summary>
     public bool trigger;
     /// <summary>Sliding friction factor; two shapes rub with the geometric mean of theirs (0 on either side: no friction).</summary>
     public float friction = 0.4f;
@@ -29,6 +32,9 @@ public abstract class CollisionShape : Component
     /// <summary>Number given by the world while registered; a copy gets its own when it is enabled.</summary>
     internal int id;
     internal MotionBody? stepBody;
+
+    /// <summary>Half of the shape's smallest size, as of the last pose refresh.</summary>
+    internal abstract float HalfThickness { get; }
 
     /// <summary>Refreshes the cached world pose and bounds from the object's placement.</summary>
     internal abstract void RefreshPose();

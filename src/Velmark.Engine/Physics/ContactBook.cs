@@ -39,11 +39,13 @@ internal sealed class ContactBook
 
     private static long Key(CollisionShape a, CollisionShape b) => ((long)a.id << 32) | (uint)b.id;
 
-    /// <summary>Notes that two shapes overlap in the step numbered <paramref name="step"/>; A must have the lower id.</summary>
+    /// <summary>Notes that two shapes overlap in the step numbered <paramref name="step"/> (the first pass that sees it counts); A must have the lower id.</summary>
     public void Seen(CollisionShape a, CollisionShape b, bool trigger, in Touch touch, Vector3 relativeVelocity, long step)
     {
         long key = Key(a, b);
-        if (pairs.TryGetValue(key, out var pair) && pair.Trigger != trigger)
+        bool known = pairs.TryGetValue(key, out var pair);
+        if (known && pair!.LastSeen == step) return; // seen in an earlier pass of this step
+        if (known && pair!.Trigger != trigger)
         {
             // The trigger flag changed while touching: the old kind of contact ends, the new begins.
             Queue(Phase.Ended, pair);

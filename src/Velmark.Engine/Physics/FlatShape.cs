@@ -29,6 +29,8 @@ public abstract class FlatShape : CollisionShape
         return FlatGeometry.Contains(pose, point);
     }
 
+    internal override float HalfThickness => pose.IsBox ? MathF.Min(pose.Half.X, pose.Half.Y) : pose.Radius;
+
     internal override void RefreshPose()
     {
         pose = ComputePose();

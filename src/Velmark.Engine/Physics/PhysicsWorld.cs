@@ -17,7 +17,8 @@ namespace Velmark.Engine.Physics;
 ///
 /// A fixed step: the touching pairs are found at the current placements (the relative velocity is taken
 /// there, before anything changes), gravity and drag change the velocities, approaching velocities along
-/// the contact normals are removed, bodies move, and what still overlaps is pushed apart.
+/// the contact normals are removed, bodies move, and what still overlaps is pushed apart. Fast bodies cut
+/// the step into up to <see cref="MaxPassesPerStep"/> passes; contact events still come once per step.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -81,29 +82,64 @@ public sealed class PhysicsWorld
 
     // ---- the fixed step ----
 
+    /// <summary>Most passes one fixed step is cut into when bodies move fast.</summary>
+    public const int MaxPassesPerStep = 8;
+
     internal void Step(float seconds)
     {
         if (seconds <= 0f) return;
         stepCount++;
-        solver.Clear();
+        int passes = 1;
+        for (int pass = 0; pass < passes; pass++)
+        {
+            float thinnest = Gather();
+            if (pass == 0) passes = PassesFor(seconds, thinnest);
+            float dt = seconds / passes;
+            solver.Clear();
+            FindSolidPairs();
+            FindFlatPairs();
+            ApplyForces(dt);
+            solver.SolveVelocities(SolverIterations);
+            foreach (var b in bodies)
+                if (b.IsLive) b.Advance(dt);
+            solver.CorrectPositions(dt, Slop);
+        }
+        book.EndUnseen(stepCount);
+    }
+
+    /// <summary>Refreshes every shape's pose and body; answers the smallest half size of a blocking shape.</summary>
+    private float Gather()
+    {
         solids.Clear();
         flats.Clear();
+        float thinnest = float.MaxValue;
         foreach (var s in shapes)
         {
             s.stepBody = s.Body;
             s.RefreshPose();
+            if (!s.trigger) thinnest = MathF.Min(thinnest, s.HalfThickness);
             if (s is SolidShape solid) solids.Add(solid);
             else flats.Add((FlatShape)s);
         }
-        FindSolidPairs();
-        FindFlatPairs();
-        book.EndUnseen(stepCount);
+        return thinnest;
+    }
 
-        ApplyForces(seconds);
-        solver.SolveVelocities(SolverIterations);
+    /// <summary>
+    /// Enough passes that no dynamic body moves further per pass than the thinnest blocking shape's
+    /// half size, so fast bodies do not pass through thin floors and walls.
+    /// </summary>
+    private int PassesFor(float seconds, float thinnest)
+    {
+        if (thinnest == float.MaxValue) return 1;
+        float limit = MathF.Max(thinnest, 0.01f);
+        float fastest = 0f;
         foreach (var b in bodies)
-            if (b.IsLive) b.Advance(seconds);
-        solver.CorrectPositions(seconds, Slop);
+        {
+            if (!b.IsDynamic) continue;
+            float g = b.gravity ? (b.IsFlat ? FlatGravity.Length() : Gravity.Length()) : 0f;
+            fastest = MathF.Max(fastest, (b.Linear.Length() + g * seconds) * seconds);
+        }
+        return Math.Clamp((int)MathF.Ceiling(fastest / limit), 1, MaxPassesPerStep);
     }
 
     internal void DispatchContacts() => book.Dispatch();
@@ -290,13 +326,38 @@ public sealed class PhysicsWorld
         return null;
     }
 
-    /// <summary>Nearest hit among 3D and flat shapes, triggers included (pointer picking).</summary>
+    /// <summary>
+    /// Breaks ties of the pointer between shapes at the same distance, such as overlapping flat pieces in
+    /// one plane: the higher value wins. The rendering side sets it to the drawing order, so that the
+    /// piece drawn on top is the one picked. Without it the first shape switched on wins.
+    /// </summary>
+    public Func<SceneObject, float>? PickPriority { get; set; }
+
+    private readonly List<RayHit> pickHits = new();
+
+    /// <summary>Nearest hit among 3D and flat shapes, triggers included (pointer picking); 3D wins a tie.</summary>
     internal bool Pick(Ray ray, out RayHit hit)
     {
         bool solid = Raycast(ray, out var h3);
-        bool flat = RaycastFlat(ray, out var h2);
+        bool flat = PickFlat(ray, out var h2);
         hit = solid && (!flat || h3.Distance <= h2.Distance) ? h3 : h2;
         return solid || flat;
+    }
+
+    private bool PickFlat(Ray ray, out RayHit hit)
+    {
+        if (PickPriority is not { } priority) return RaycastFlat(ray, out hit);
+        hit = default;
+        if (RaycastFlatAll(ray, pickHits) == 0) return false;
+        hit = pickHits[0];
+        float best = priority(hit.Object);
+        for (int i = 1; i < pickHits.Count && pickHits[i].Distance <= pickHits[0].Distance + 1e-4f; i++)
+        {
+            float p = priority(pickHits[i].Object);
+            if (p > best) { best = p; hit = pickHits[i]; }
+        }
+        pickHits.Clear();
+        return true;
     }
 
     private static bool Passes(CollisionShape s, bool includeTriggers, int layerMask) =>

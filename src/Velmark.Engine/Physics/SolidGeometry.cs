@@ -76,22 +76,53 @@ internal static class SolidGeometry
     private static bool BoxBox(in SolidPose a, in SolidPose b, out Touch touch)
     {
         touch = default;
-        var t = b.Center - a.Center;
-        float bestFace = float.MaxValue, bestEdge = float.MaxValue;
-        Vector3 faceAxis = Vector3.UnitY, edgeAxis = Vector3.UnitY;
-        for (int i = 0; i < 3; i++)
-        {
-            if (!TryAxis(a, b, t, a.Axis(i), ref bestFace, ref faceAxis)) return false;
-            if (!TryAxis(a, b, t, b.Axis(i), ref bestFace, ref faceAxis)) return false;
-        }
+        // Separating axes with B's axes written in A's frame: r[i, j] = Ai . Bj.
+        Span<float> r = stackalloc float[9];
+        Span<float> ar = stackalloc float[9];
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
-                var c = Vector3.Cross(a.Axis(i), b.Axis(j));
-                float len = c.Length();
-                if (len < 1e-4f) continue; // parallel edges: the face axes decide
-                if (!TryAxis(a, b, t, c / len, ref bestEdge, ref edgeAxis)) return false;
+                r[i * 3 + j] = Vector3.Dot(a.Axis(i), b.Axis(j));
+                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + 1e-6f;
             }
+        var t = a.ToLocal(b.Center);
+        float bestFace = float.MaxValue, bestEdge = float.MaxValue;
+        Vector3 faceAxis = Vector3.UnitY, edgeAxis = Vector3.UnitY;
+
+        for (int i = 0; i < 3; i++)
+        {
+            float ti = Component(t, i);
+            float reach = a.HalfOf(i) + b.Half.X * ar[i * 3] + b.Half.Y * ar[i * 3 + 1] + b.Half.Z * ar[i * 3 + 2];
+            if (!Keep(reach - MathF.Abs(ti), ti >= 0 ? a.Axis(i) : -a.Axis(i), ref bestFace, ref faceAxis)) return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float tj = t.X * r[j] + t.Y * r[3 + j] + t.Z * r[6 + j];
+            float reach = a.Half.X * ar[j] + a.Half.Y * ar[3 + j] + a.Half.Z * ar[6 + j] + b.HalfOf(j);
+            if (!Keep(reach - MathF.Abs(tj), tj >= 0 ? b.Axis(j) : -b.Axis(j), ref bestFace, ref faceAxis)) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float len2 = 1f - r[i * 3 + j] * r[i * 3 + j];
+                if (len2 < 1e-6f) continue; // parallel edges: the face axes decide
+                float along = Component(t, i2) * r[i1 * 3 + j] - Component(t, i1) * r[i2 * 3 + j];
+                float reach = a.HalfOf(i1) * ar[i2 * 3 + j] + a.HalfOf(i2) * ar[i1 * 3 + j]
+                    + b.HalfOf(j1) * ar[i * 3 + j2] + b.HalfOf(j2) * ar[i * 3 + j1];
+                float len = MathF.Sqrt(len2);
+                float overlap = (reach - MathF.Abs(along)) / len;
+                if (overlap <= 0) return false;
+                if (overlap < bestEdge)
+                {
+                    var axis = Vector3.Cross(a.Axis(i), b.Axis(j)) / len;
+                    bestEdge = overlap;
+                    edgeAxis = along >= 0 ? axis : -axis;
+                }
+            }
+        }
         // Face axes win unless an edge axis is clearly shallower: keeps resting contacts steady.
         bool useEdge = bestEdge < bestFace * 0.95f - 1e-4f;
         var n = useEdge ? edgeAxis : faceAxis;
@@ -100,24 +131,12 @@ internal static class SolidGeometry
         return true;
     }
 
-    private static bool TryAxis(in SolidPose a, in SolidPose b, Vector3 t, Vector3 axis, ref float best, ref Vector3 bestAxis)
+    private static bool Keep(float overlap, Vector3 axis, ref float best, ref Vector3 bestAxis)
     {
-        float ra = Reach(a, axis), rb = Reach(b, axis);
-        float along = Vector3.Dot(t, axis);
-        float overlap = ra + rb - MathF.Abs(along);
         if (overlap <= 0) return false;
-        if (overlap < best)
-        {
-            best = overlap;
-            bestAxis = along >= 0 ? axis : -axis;
-        }
+        if (overlap < best) { best = overlap; bestAxis = axis; }
         return true;
     }
-
-    private static float Reach(in SolidPose p, Vector3 axis) =>
-        MathF.Abs(Vector3.Dot(p.AxisX, axis)) * p.Half.X
-        + MathF.Abs(Vector3.Dot(p.AxisY, axis)) * p.Half.Y
-        + MathF.Abs(Vector3.Dot(p.AxisZ, axis)) * p.Half.Z;
 
     /// <summary>The mean of the corners of each box inside the other, else midway between the deepest corners.</summary>
     private static Vector3 BoxContactPoint(in SolidPose a, in SolidPose b, Vector3 n)
@@ -130,18 +149,33 @@ internal static class SolidGeometry
         return (Support(a, n) + Support(b, -n)) * 0.5f;
     }
 
+    /// <summary>Adds the corners of <paramref name="from"/> that lie in <paramref name="into"/>, working in the latter's frame.</summary>
     private static void AddCornersInside(in SolidPose from, in SolidPose into, ref Vector3 sum, ref int count)
     {
-        var grown = into with { Half = into.Half + new Vector3(1e-4f) };
+        var limit = into.Half + new Vector3(1e-4f);
+        var d = into.ToLocal(from.Center);
+        var u0 = ToFrame(into, from.AxisX) * from.Half.X;
+        var u1 = ToFrame(into, from.AxisY) * from.Half.Y;
+        var u2 = ToFrame(into, from.AxisZ) * from.Half.Z;
+        var signs = Vector3.Zero;
+        int found = 0;
         for (int k = 0; k < 8; k++)
         {
-            var corner = from.ToWorld(new Vector3(
-                (k & 1) == 0 ? -from.Half.X : from.Half.X,
-                (k & 2) == 0 ? -from.Half.Y : from.Half.Y,
-                (k & 4) == 0 ? -from.Half.Z : from.Half.Z));
-            if (Contains(grown, corner)) { sum += corner; count++; }
+            float s0 = (k & 1) == 0 ? -1f : 1f, s1 = (k & 2) == 0 ? -1f : 1f, s2 = (k & 4) == 0 ? -1f : 1f;
+            var p = Vector3.Abs(d + u0 * s0 + u1 * s1 + u2 * s2);
+            if (p.X <= limit.X && p.Y <= limit.Y && p.Z <= limit.Z)
+            {
+                signs += new Vector3(s0, s1, s2);
+                found++;
+            }
         }
+        if (found == 0) return;
+        sum += from.Center * found + from.AxisX * (from.Half.X * signs.X) + from.AxisY * (from.Half.Y * signs.Y) + from.AxisZ * (from.Half.Z * signs.Z);
+        count += found;
     }
+
+    private static Vector3 ToFrame(in SolidPose p, Vector3 dir) =>
+        new(Vector3.Dot(dir, p.AxisX), Vector3.Dot(dir, p.AxisY), Vector3.Dot(dir, p.AxisZ));
 
     private static Vector3 Support(in SolidPose p, Vector3 d) =>
         p.Center

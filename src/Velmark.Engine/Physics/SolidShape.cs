@@ -26,6 +26,9 @@ public abstract class SolidShape : CollisionShape
         return SolidGeometry.Contains(pose, worldPoint);
     }
 
+    internal override float HalfThickness =>
+        pose.IsBox ? MathF.Min(pose.Half.X, MathF.Min(pose.Half.Y, pose.Half.Z)) : pose.Radius;
+
     internal override void RefreshPose()
     {
         pose = ComputePose();

@@ -127,4 +127,38 @@ public sealed class BodyTests
         Assert.InRange(Velocity(body).Length(), 0f, 1e-3f);
         Assert.Equal(9f / (2 * mu * 9.81f), crate.Placement.Position.X, 1);
     }
+
+    [Theory]
+    [InlineData(false, 0.6f, false)]
+    [InlineData(true, 0.6f, false)]
+    [InlineData(false, 0.2f, true)]
+    [InlineData(true, 0.2f, true)]
+    public void On_a_ramp_of_20_degrees_a_crate_holds_when_friction_beats_the_slope_and_slides_down_it_otherwise(bool flat, float friction, bool slides)
+    {
+        var game = NewGame();
+        var turn = Velmark.Engine.Spatial.Angles.FromEuler(0, 0, 20);
+        var ramp = Box(game, flat, "ramp", Vector3.Zero, new Vector3(40, 1, 40));
+        ramp.Placement.Rotation = turn;
+        ramp.friction = friction;
+        var crate = Box(game, flat, "crate", Vector3.Transform(new Vector3(0, 1.01f, 0), turn), Vector3.One);
+        crate.Placement.Rotation = turn;
+        crate.friction = friction;
+        var body = AddBody(crate.Owner, flat);
+        var start = crate.Placement.Position;
+
+        game.Run(100, Step);
+
+        var moved = crate.Placement.Position - start;
+        var downhill = Vector3.Transform(-Vector3.UnitX, turn);
+        var up = Vector3.Transform(Vector3.UnitY, turn);
+        Assert.InRange(Vector3.Dot(moved, up), -0.03f, 0f); // it neither sinks into the ramp nor lifts off
+        if (!slides)
+        {
+            Assert.InRange(moved.Length(), 0f, 0.03f);
+            return;
+        }
+        // Two seconds at g (sin 20 - 0.2 cos 20) = 1.51 units/s2: about 3 units down the slope.
+        Assert.InRange(Vector3.Dot(moved, downhill), 2.8f, 3.2f);
+        Assert.True(Vector3.Dot(Velocity(body), downhill) > 2.8f);
+    }
 }

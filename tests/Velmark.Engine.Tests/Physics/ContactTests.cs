@@ -187,4 +187,41 @@ public sealed class ContactTests
         Assert.Same(wheel, cartLog.contacts[0].Own);
         Assert.InRange(cart.Placement.Position.Y, 0.99f, 1.0f); // the child's shape holds the parent's body up
     }
+
+    [Fact]
+    public void A_copy_of_a_falling_body_has_contacts_of_its_own()
+    {
+        var (game, _, body, _, floorLog) = Drop(flat: true);
+        var twin = game.Copy(body.Owner);
+        twin.Name = "twin";
+        twin.Placement.Position = new Vector3(3, 2, 0);
+
+        game.Run(60, Step);
+
+        Assert.Contains("floor.began(crate)", floorLog.lines);
+        Assert.Contains("floor.began(twin)", floorLog.lines);
+        Assert.Equal(2, game.Physics.TouchingPairs);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_small_fast_body_does_not_pass_through_a_thin_floor_and_still_begins_once(bool flat)
+    {
+        var game = NewGame();
+        var floor = Box(game, flat, "floor", Vector3.Zero, new Vector3(10, 0.1f, 10));
+        var floorLog = floor.Owner.AddComponent<ContactLog>();
+        var pebble = game.CreateObject("pebble");
+        pebble.Placement.Position = new Vector3(0, 20, 0);
+        pebble.AddComponent(flat ? new FlatCircle { radius = 0.1f } : new SolidSphere { radius = 0.1f });
+        var body = AddBody(pebble, flat);
+
+        game.Run(150, Step); // lands at about 20 units per second: 0.4 units per step
+
+        Assert.InRange(pebble.Placement.Position.Y, 0.14f, 0.15f);
+        Assert.Equal(1, floorLog.Count("began"));
+        Assert.InRange(floorLog.contacts[0].RelativeSpeed, 19f, 20.5f);
+        Assert.Equal(0, floorLog.Count("ended"));
+        Assert.InRange(Velocity(body).Length(), 0f, 1e-3f);
+    }
 }

@@ -163,4 +163,26 @@ public sealed class PointerTests
         Assert.Null(game.Physics.PointerPressedOn);
         Assert.Null(game.Physics.PointerOver);
     }
+
+    [Fact]
+    public void Of_overlapping_pieces_in_one_plane_the_one_drawn_on_top_is_picked()
+    {
+        var lines = new List<string>();
+        var game = World(lines);
+        var upper = Put(game, lines, "upper", new Vector3(1.3f, 1, 0));
+        upper.AddComponent(new FlatBox());
+        var order = new Dictionary<string, float> { ["piece"] = 0, ["upper"] = 1 };
+        game.Physics.PickPriority = o => order.GetValueOrDefault(o.Name);
+
+        Frame(game, 110, 100, true);
+        Frame(game, 110, 100, false);
+        order["upper"] = -1; // sent below, as a locked piece is
+        Frame(game, 110, 100, true);
+
+        Assert.Equal(new[]
+        {
+            "upper.entered(110,100)", "upper.pressed(110,100)", "upper.released(110,100)",
+            "upper.left(110,100,off)", "piece.entered(110,100)", "piece.pressed(110,100)",
+        }, lines);
+    }
 }
