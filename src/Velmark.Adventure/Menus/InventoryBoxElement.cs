@@ -13,7 +13,7 @@ public sealed class InventoryBoxElement : MenuElement
     public int maxSlots = 6;
     /// <summary>Index of the first item shown.</summary>
     public int offset;
-    /// <summary>Item count used when no <see cref="CountItems"/> is set.</summary>
+    /// <summary>Item count used when no <see cref="CountItems"/> is set (menus on the menu board count the current player's items).</summary>
     public int itemCount;
 
     /// <summary>How many items the box pages through; the inventory sets it.</summary>
