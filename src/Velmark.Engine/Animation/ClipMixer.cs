@@ -143,6 +143,13 @@ internal sealed class ClipMixer
         if (speed < 0f && atStart) s.Played = s.Length;
     }
 
+    /// <summary>Lets the playing states go on from now, as if no time had passed while the player was off.</summary>
+    public void Resume()
+    {
+        double now = Now;
+        foreach (var s in states) s.LastClock = now;
+    }
+
     // ---- the frame ----
 
     /// <summary>Advances every playing state to the game time now, samples them and fires their events.</summary>

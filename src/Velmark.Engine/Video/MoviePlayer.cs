@@ -75,6 +75,9 @@ public sealed class MoviePlayer : Component
 
     protected internal override void OnDestroy() => CloseStream();
 
+    // The video waits while the player is off, rather than jumping ahead when it comes back.
+    protected internal override void OnEnable() => clockAtTime = Game.Clock.TimeExact;
+
     /// <summary>Opens <paramref name="filePath"/>; it plays once ready when <paramref name="startPlaying"/> (or <see cref="autoStart"/>) is set.</summary>
     public void Open(Source from, string filePath, bool startPlaying)
     {
