@@ -21,7 +21,7 @@ public sealed class AnimatedCamera : GameCamera
     {
         if (Clips is not { } player || ClipName.Length == 0)
         {
-            Game.Log.Warning($"Animated camera '{Owner.Name}' has no clip to play.");
+            Game.Service<Logging.AdventureLog>().Warning($"Animated camera '{Owner.Name}' has no clip to play.");
             return false;
         }
         return player.Play(ClipName);

@@ -6,7 +6,7 @@ namespace Velmark.Adventure.Cameras;
 /// <summary>
 /// A viewpoint the main camera can follow: its object's placement and a lens. This plain kind
 /// stands fixed; <see cref="ThirdPersonCamera"/>, <see cref="AnimatedCamera"/> and
-/// <see cref="GameCamera25D"/> add their own motion.
+/// <see cref="BackdropCamera"/> add their own motion.
 /// </summary>
 public class GameCamera : Component
 {

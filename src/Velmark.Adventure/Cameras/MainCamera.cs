@@ -37,7 +37,8 @@ public sealed class MainCamera : Component
     private float crossTime;
 
     public Camera? Camera => GetComponent<Camera>();
-    public FadeState Fade { get; private set; } = null!;
+    private FadeState? fade;
+    public FadeState Fade => fade ??= new FadeState(Game.Clock);
     /// <summary>The gameplay camera followed before the current one.</summary>
     public GameCamera? LastGameplayCamera { get; private set; }
     public bool IsTransitioning => transitioning && Game.Clock.TimeExact < switchStart + switchTime;
@@ -55,7 +56,6 @@ public sealed class MainCamera : Component
 
     protected internal override void OnCreate()
     {
-        Fade = new FadeState(Game.Clock);
         if (Camera is { } cam) cam.isMain = true;
         blendText ??= Owner.GetComponentInChildren<BlendTextDisplay>(includeInactive: true);
         lastPosition = Placement.Position;
@@ -206,25 +206,9 @@ public sealed class MainCamera : Component
 
     // ---- screen to world ----
 
-    /// <summary>The world ray through a screen point (pixels, origin lower left).</summary>
-    public Ray ScreenRay(Vector2 screen)
-    {
-        var s = Game.Screen;
-        var c = Camera;
-        var vp = c?.viewport ?? new RectF(0, 0, 1, 1);
-        float u = ((screen.X / Math.Max(1, s.Width)) - vp.x) / Math.Max(1e-6f, vp.width);
-        float v = ((screen.Y / Math.Max(1, s.Height)) - vp.y) / Math.Max(1e-6f, vp.height);
-        float x = (2 * u) - 1, y = (2 * v) - 1;
-        float aspect = c?.Aspect ?? s.Aspect;
-        var rot = Placement.Rotation;
-        if (c is { orthographic: true })
-        {
-            var origin = Placement.Position + Vector3.Transform(new Vector3(x * c.orthographicSize * aspect, y * c.orthographicSize, 0), rot);
-            return new Ray(origin, Vector3.Transform(Vector3.UnitZ, rot));
-        }
-        float tan = MathF.Tan((c?.fieldOfView ?? 60f) * MathF.PI / 360f);
-        return new Ray(Placement.Position, Vector3.Transform(new Vector3(x * tan * aspect, y * tan, 1f), rot));
-    }
+    /// <summary>The world ray through a screen point (pixels, origin lower left), by the camera's projection.</summary>
+    public Ray ScreenRay(Vector2 screen) =>
+        Camera is { } c ? c.ScreenRay(screen) : new Ray(Placement.Position, Placement.Forward);
 
     /// <summary>The ray through a screen point: the engine's screen ray when the renderer set one, else the main camera's own.</summary>
     public static Ray? ScreenRayOf(Game game, Vector2 screen) =>

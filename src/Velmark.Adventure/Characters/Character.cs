@@ -65,6 +65,9 @@ public class Character : Component
     /// <summary>The clip named by the last delayed reset to idle.</summary>
     public string? ResetClipName { get; private set; }
 
+    /// <summary>The path most recently walked to its end.</summary>
+    public WalkPath? LastArrivedPath { get; private set; }
+
     /// <summary>Raised when the character reaches the end of its path.</summary>
     public event Action<Character>? Arrived;
 
@@ -96,7 +99,7 @@ public class Character : Component
             : mesh.FindPath(Placement.Position, target);
         if (p is null)
         {
-            Game.Log.Info($"{Owner.Name}: no route to {target}.");
+            Game.Service<Logging.AdventureLog>().Info($"{Owner.Name}: no route to {target}.");
             return false;
         }
         FollowPath(p, run);
@@ -178,6 +181,7 @@ public class Character : Component
 
     private void Arrive()
     {
+        LastArrivedPath = path;
         path = null;
         IsRunning = false;
         if (State == States.Walking) State = States.Idle;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Speech;
+using Velmark.Adventure.State;
 using Velmark.Adventure.Walking;
 
 namespace Velmark.Adventure.Characters;
@@ -33,13 +34,17 @@ public sealed class Player : Character
         var input = Game.Input;
         if (!walkByClick || !input.PointerReleased || !IsCurrent || input.IsPointerOverInterface) return;
         if (Game.FindService<SpeechService>()?.ClickUsedFrame == Game.Clock.FrameCount) return;
+        if (Game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked)) return;
         var pointer = input.PointerPosition;
         double now = Game.Clock.RealTimeExact;
         bool run = now - lastClickTime <= doubleClickSeconds && Vector2.Distance(pointer, lastClickPos) <= doubleClickPixels;
         lastClickTime = run ? double.NegativeInfinity : now;
         lastClickPos = pointer;
-        if (Game.FindService<HotspotInteraction>() is { } hi && hi.HandleClick(this, pointer, run)) return;
-        if (PointOnWalkMesh(pointer) is { } target) WalkTo(target, run);
+        var hi = Game.FindService<HotspotInteraction>();
+        if (hi is not null && hi.HandleClick(this, pointer, run)) return;
+        if (PointOnWalkMesh(pointer) is not { } target) return;
+        hi?.ForgetApproach();
+        WalkTo(target, run);
     }
 
     /// <summary>The walk-mesh point under a screen point, through the main camera; null when the ray misses the plane.</summary>

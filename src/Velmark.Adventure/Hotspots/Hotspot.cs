@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Markers;
 using Velmark.Adventure.Speech;
@@ -18,12 +19,25 @@ public sealed class Hotspot : Component
     public enum AreaSpace { World, Screen }
     public enum Verb { Use, Look, UseItem }
 
+    /// <summary>What using one inventory item on the hotspot runs.</summary>
+    public sealed class ItemInteraction
+    {
+        public int itemID = -1;
+        public ActionList? interaction;
+    }
+
     public string label = "";
     /// <summary>Speech-line ID of the label's translations; -1 none.</summary>
     public int labelLineID = -1;
     /// <summary>Whether the player can interact with it now.</summary>
     public bool isOn = true;
     public Marker? walkToMarker;
+
+    public ActionList? useInteraction;
+    public ActionList? lookInteraction;
+    public List<ItemInteraction> itemInteractions = new();
+    /// <summary>Runs for an item that has no interaction of its own here.</summary>
+    public ActionList? unhandledItemInteraction;
     /// <summary>Turns the player to face the hotspot on arrival.</summary>
     public bool facePlayer = true;
 
@@ -32,6 +46,9 @@ public sealed class Hotspot : Component
     public RectF rect;
     /// <summary>The area as a polygon, when <see cref="rect"/> is empty.</summary>
     public List<Vector2> area = new();
+
+    /// <summary>Wins over hotspots at the same distance with a lower one (pieces of one painted plane).</summary>
+    public float priority;
 
     /// <summary>Level of the highlight the host draws, 0 none to 1 full.</summary>
     public float highlight;
@@ -96,6 +113,14 @@ public sealed class Hotspot : Component
                 inside = !inside;
         return inside;
     }
+
+    /// <summary>The list a verb runs here (for an item: its own, else the one for unhandled items); null when there is none.</summary>
+    public ActionList? InteractionFor(Verb verb, int itemID = -1) => verb switch
+    {
+        Verb.Use => useInteraction,
+        Verb.Look => lookInteraction,
+        _ => itemInteractions.Find(i => i is not null && i.itemID == itemID)?.interaction ?? unhandledItemInteraction,
+    };
 
     /// <summary>Where the player stands to use it: the marker, else the hotspot's own position.</summary>
     public Vector3 StandPoint => walkToMarker?.Position ?? Placement.Position;

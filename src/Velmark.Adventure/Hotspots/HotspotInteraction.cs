@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Characters;
+using Velmark.Adventure.State;
 using Velmark.Engine.Physics;
 using Velmark.Engine.Core;
 using Velmark.Engine.Objects;
@@ -17,7 +19,7 @@ public sealed class HotspotInteraction
     private readonly List<Hotspot> hotspots = new();
     private Player? walker;
     private Action<Character>? arrival;
-    private bool tickerMade;
+    private HotspotTicker? ticker;
 
     public HotspotInteraction(Game game) => this.game = game;
 
@@ -51,43 +53,66 @@ public sealed class HotspotInteraction
         if (WalkingTo == h) StopMovingToHotspot();
     }
 
-    /// <summary>The nearest hotspot that is on at a screen point.</summary>
+    /// <summary>
+    /// The nearest hotspot that is on at a screen point. Hotspots at the same distance (flat pieces
+    /// of one painted plane) go by their priority, then by the drawing order the renderer reports.
+    /// </summary>
     public Hotspot? HotspotAt(Vector2 screen)
     {
         Hotspot? best = null;
         float bestD = float.MaxValue;
         foreach (var h in hotspots)
         {
-            if (!h.IsOn || h.Pick(screen) is not { } d || d >= bestD) continue;
-            best = h;
-            bestD = d;
+            if (!h.IsOn || h.Pick(screen) is not { } d) continue;
+            Offer(h, d, ref best, ref bestD);
         }
         if (MainCamera.ScreenRayOf(game, screen) is not { } ray) return best;
         game.Physics.RaycastAll(ray, hits);
-        Consider(hits, ref best, ref bestD);
+        Consider(ref best, ref bestD);
         game.Physics.RaycastFlatAll(ray, hits);
-        Consider(hits, ref best, ref bestD);
+        Consider(ref best, ref bestD);
         return best;
     }
 
+    private const float Tie = 1e-4f;
     private readonly List<RayHit> hits = new();
 
-    private static void Consider(List<RayHit> found, ref Hotspot? best, ref float bestD)
+    private void Consider(ref Hotspot? best, ref float bestD)
     {
-        foreach (var hit in found)
+        foreach (var hit in hits)
         {
-            if (hit.Distance >= bestD) break;
+            if (hit.Distance > bestD + Tie) break;
             var h = hit.Object.GetComponentInParent<Hotspot>();
             if (h is null || !h.IsOn || h.HasOwnArea) continue;
-            best = h;
-            bestD = hit.Distance;
-            break;
+            Offer(h, hit.Distance, ref best, ref bestD);
         }
+        hits.Clear();
+    }
+
+    private void Offer(Hotspot h, float d, ref Hotspot? best, ref float bestD)
+    {
+        if (best is not null)
+        {
+            if (d > bestD + Tie) return;
+            if (d >= bestD - Tie && !Outranks(h, best)) return;
+        }
+        best = h;
+        bestD = Math.Min(d, bestD);
+    }
+
+    private bool Outranks(Hotspot a, Hotspot b)
+    {
+        if (a.priority != b.priority) return a.priority > b.priority;
+        var drawn = game.Physics.PickPriority;
+        return drawn is not null && drawn(a.Owner) > drawn(b.Owner);
     }
 
     internal void Tick()
     {
-        var now = game.Input.IsPointerOverInterface ? null : HotspotAt(game.Input.PointerPosition);
+        // Out of normal play (cut-scenes, choices, pauses) nothing in the scene answers the pointer.
+        bool blocked = game.Input.IsPointerOverInterface
+            || (game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked));
+        var now = blocked ? null : HotspotAt(game.Input.PointerPosition);
         if (now == UnderPointer) return;
         if (highlightUnderPointer) UnderPointer?.Unhighlight();
         UnderPointer = now;
@@ -119,7 +144,9 @@ public sealed class HotspotInteraction
         }
         walker = player;
         WalkingTo = h;
-        arrival = _ => { Detach(); Arrive(player, h, verb, itemID); };
+        var route = player.Path;
+        // Another walk started in between (a click elsewhere, a story action): the approach is off.
+        arrival = _ => { Detach(); if (player.LastArrivedPath == route) Arrive(player, h, verb, itemID); };
         player.Arrived += arrival;
     }
 
@@ -133,11 +160,19 @@ public sealed class HotspotInteraction
         Interact(h, verb, itemID);
     }
 
-    /// <summary>Runs an interaction of a hotspot now.</summary>
-    public void Interact(Hotspot h, Hotspot.Verb verb, int itemID = -1)
+    /// <summary>
+    /// Runs an interaction of a hotspot now: its action list for the verb (for an item without
+    /// one of its own, the hotspot's list for unhandled items, else the item's own). Returns the run, if a list started.
+    /// </summary>
+    public ActionListRun? Interact(Hotspot h, Hotspot.Verb verb, int itemID = -1)
     {
         Current = h;
+        var inv = verb == Hotspot.Verb.UseItem ? game.FindService<Inventory.InventorySystem>() : null;
+        // Choosing an item lasts for one use.
+        inv?.Deselect();
         Interacted?.Invoke(h, verb, itemID);
+        if (h.InteractionFor(verb, itemID) is { } list) return list.Interact();
+        return inv?.RunUnhandled(itemID);
     }
 
     /// <summary>Stops the player's walk towards a hotspot; the interaction does not run.</summary>
@@ -148,6 +183,9 @@ public sealed class HotspotInteraction
         Detach();
         p.Halt();
     }
+
+    /// <summary>Drops a walk towards a hotspot without stopping the player (it walks elsewhere now).</summary>
+    public void ForgetApproach() => Detach();
 
     private void Detach()
     {
@@ -166,8 +204,7 @@ public sealed class HotspotInteraction
 
     private void EnsureTicker()
     {
-        if (tickerMade) return;
-        tickerMade = true;
-        game.CreateObject("(hotspots)", scene: game.PersistentScene).AddComponent<HotspotTicker>();
+        if (ticker is { IsDestroyed: false }) return;
+        ticker = game.CreateObject("(hotspots)", scene: game.PersistentScene).AddComponent<HotspotTicker>();
     }
 }

@@ -19,6 +19,23 @@ public sealed class InventoryItem
     /// <summary>Several of it can be carried, counted.</summary>
     public bool canCarryMultiple;
 
+    /// <summary>What using another item on this one runs.</summary>
+    public sealed class Combination
+    {
+        public int itemID = -1;
+        /// <summary>Resource path of the action-list file.</summary>
+        public string interaction = "";
+    }
+
+    // Interactions are action-list files by resource path, since items outlive scenes.
+    public string useInteraction = "";
+    public string lookInteraction = "";
+    public List<Combination> combineInteractions = new();
+    /// <summary>Runs when another item with no combination of its own is used on this one.</summary>
+    public string unhandledCombineInteraction = "";
+    /// <summary>Runs when this item is used on a hotspot that has no interaction for it.</summary>
+    public string unhandledHotspotInteraction = "";
+
     public string Name(Game game) => nameLineID >= 0 ? game.Service<Translations>().Translate(label, nameLineID) : label;
 
     /// <summary>The icon as a sprite, or null (logged once by the resource side) when the picture is missing.</summary>

@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
 using Velmark.Engine.Core;
@@ -21,6 +22,7 @@ public sealed class InventorySystem
     {
         this.game = game;
         Drag = new ItemDrag(game, this);
+        Speech.StrictJson.Register<ItemCatalogue>(game);
     }
 
     /// <summary>The press, drag and drop of items on the inventory display.</summary>
@@ -96,7 +98,7 @@ public sealed class InventorySystem
     {
         if (Item(itemID) is not { } item)
         {
-            game.Log.Error($"Inventory: there is no item with ID {itemID}.");
+            game.Service<Logging.AdventureLog>().Warning($"Inventory: there is no item with ID {itemID}.");
             return false;
         }
         Of(playerID).Add(itemID, amount, item.canCarryMultiple);
@@ -148,7 +150,8 @@ public sealed class InventorySystem
     }
 
     /// <summary>
-    /// Uses one carried item on another. Dropped onto itself it is looked at when
+    /// Uses one carried item on another: the combination written on the target for it runs, else the
+    /// one written on the used item for the target, else the target's list for unhandled items. Dropped onto itself it is looked at when
     /// <see cref="lookAtItemDroppedOnSelf"/> is set, else nothing happens.
     /// </summary>
     public bool Combine(int usedItemID, int targetItemID)
@@ -163,6 +166,14 @@ public sealed class InventorySystem
             return true;
         }
         Combined?.Invoke(usedItemID, targetItemID);
+        if (Item(targetItemID) is not { } target) return true;
+        // A combination may be written down on either item.
+        var used = Item(usedItemID);
+        var path = CombinationOn(target, usedItemID);
+        var owner = target;
+        if (path.Length == 0 && used is not null && CombinationOn(used, targetItemID) is { Length: > 0 } back) { path = back; owner = used; }
+        if (path.Length == 0) path = target.unhandledCombineInteraction;
+        RunFile(path, owner, nameof(InventoryItem.combineInteractions));
         return true;
     }
 
@@ -199,8 +210,35 @@ public sealed class InventorySystem
         if (r.selectedItemID >= 0) Select(r.selectedItemID);
     }
 
-    /// <summary>Looks at a carried item.</summary>
-    public void Look(int itemID) => Looked?.Invoke(itemID);
+    private static string CombinationOn(InventoryItem item, int otherID) =>
+        item.combineInteractions.Find(c => c is not null && c.itemID == otherID)?.interaction ?? "";
+
+    /// <summary>Looks at a carried item: its look interaction runs.</summary>
+    public ActionListRun? Look(int itemID)
+    {
+        Looked?.Invoke(itemID);
+        return Item(itemID) is { } item ? RunFile(item.lookInteraction, item, nameof(InventoryItem.lookInteraction)) : null;
+    }
+
+    /// <summary>Uses a carried item by itself: its use interaction runs.</summary>
+    public ActionListRun? Use(int itemID)
+    {
+        if (!Of().Contains(itemID) || Item(itemID) is not { } item) return null;
+        return RunFile(item.useInteraction, item, nameof(InventoryItem.useInteraction));
+    }
+
+    /// <summary>The item's own list for a hotspot that has no interaction for it.</summary>
+    internal ActionListRun? RunUnhandled(int itemID) =>
+        Item(itemID) is { } item ? RunFile(item.unhandledHotspotInteraction, item, nameof(InventoryItem.unhandledHotspotInteraction)) : null;
+
+    private ActionListRun? RunFile(string path, InventoryItem item, string field)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var runner = game.Service<ActionListRunner>();
+        if (runner.LoadFile(path) is { } file) return runner.Run(file);
+        game.Log.Error($"Inventory item {item.id} '{item.label}' ({field}): the action list '{path}' could not be loaded.");
+        return null;
+    }
 
     public event Action<int>? Looked;
 }

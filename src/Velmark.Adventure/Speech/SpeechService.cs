@@ -13,7 +13,7 @@ public sealed class SpeechService
     private readonly Game game;
     private readonly List<SpeechLine> lines = new();
     private readonly List<Subtitle> subtitles = new();
-    private bool tickerMade;
+    private SpeechTicker? ticker;
 
     public SpeechService(Game game) => this.game = game;
 
@@ -128,9 +128,7 @@ public sealed class SpeechService
 
     private void EnsureTicker()
     {
-        if (tickerMade && game.FindFirst<SpeechTicker>(includeInactive: true) is not null) return;
-        tickerMade = true;
-        var o = game.CreateObject("(speech)", scene: game.PersistentScene);
-        o.AddComponent<SpeechTicker>();
+        if (ticker is { IsDestroyed: false }) return;
+        ticker = game.CreateObject("(speech)", scene: game.PersistentScene).AddComponent<SpeechTicker>();
     }
 }

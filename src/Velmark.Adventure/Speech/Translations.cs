@@ -14,7 +14,11 @@ public sealed class Translations
     private readonly Dictionary<int, TranslationTable.Line> byId = new();
     private TranslationTable? table;
 
-    public Translations(Game game) => this.game = game;
+    public Translations(Game game)
+    {
+        this.game = game;
+        StrictJson.Register<TranslationTable>(game);
+    }
 
     public TranslationTable Table
     {
@@ -60,7 +64,7 @@ public sealed class Translations
         if (language == LanguageChoice.Base || string.IsNullOrEmpty(source)) return source;
         if (lineId == -1)
         {
-            game.Log.Warning($"Cannot translate \"{source}\": the text is not in the speech settings.");
+            game.Service<Logging.AdventureLog>().Warning($"Cannot translate \"{source}\": the text is not in the speech settings.");
             return source;
         }
         _ = Table;

@@ -41,7 +41,7 @@ public sealed class WalkAreas
         var mesh = known.FirstOrDefault(m => m.IsLive && m.Owner.Name == objectName);
         if (mesh is null)
         {
-            game.Log.Error($"No walk mesh on an active object named '{objectName}'.");
+            game.Service<Logging.AdventureLog>().Warning($"No walk mesh on an active object named '{objectName}'.");
             return false;
         }
         Use(mesh);

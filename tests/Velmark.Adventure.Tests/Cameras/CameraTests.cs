@@ -194,3 +194,38 @@ public sealed class CameraTests
         Assert.Equal(30f, MathF.Asin(top.Direction.Y) * 180f / MathF.PI, 3);
     }
 }
+
+public sealed class AnimatedCameraTests
+{
+    [Fact]
+    public void An_animated_camera_plays_its_clip_and_the_main_camera_follows_the_moving_shot()
+    {
+        var game = new Game();
+        var shotObj = game.CreateObject("Shot");
+        var clips = shotObj.AddComponent<Velmark.Engine.Animation.ClipPlayer>();
+        var clip = new Velmark.Engine.Animation.AnimationClip { name = "pan", length = 1f };
+        clip.tracks.Add(new Velmark.Engine.Animation.AnimationClip.Track
+        {
+            target = "",
+            property = "position.x",
+            curve = Velmark.Engine.Animation.Curve.Linear(0, 0, 1, 10),
+        });
+        clips.AddClip(clip, "pan");
+        var shot = shotObj.AddComponent<AnimatedCamera>();
+        shot.clip = "pan";
+        var o = game.CreateObject("MainCamera");
+        o.AddComponent<Camera>();
+        var main = o.AddComponent<MainCamera>();
+
+        Assert.False(shot.IsPlaying);
+        Assert.True(shot.StartClip());
+        main.SwitchTo(shot);
+        Assert.True(shot.IsPlaying);
+        game.Run(5, 0.1f);
+        Assert.True(shot.IsPlaying);
+        Assert.Equal(shotObj.Placement.Position.X, main.Placement.Position.X, 4);
+        game.Run(6, 0.1f);
+        Assert.False(shot.IsPlaying);
+        Assert.Equal(GameCamera.Kinds.Animated, shot.CameraKind);
+    }
+}

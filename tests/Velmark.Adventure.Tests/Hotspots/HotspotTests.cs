@@ -164,3 +164,72 @@ public sealed class HotspotTests
         Assert.Same(front, hi.HotspotAt(Room.Screen(0, 2)));
     }
 }
+
+public sealed class HotspotApproachTests
+{
+    [Fact]
+    public void A_click_elsewhere_during_the_walk_to_a_hotspot_calls_the_hotspot_off()
+    {
+        var room = new HotspotTests.Room();
+        room.Click(HotspotTests.Room.Screen(6, 2));
+        room.game.Run(3, 0.1f);
+        room.Click(HotspotTests.Room.Screen(-4, -3));
+        Assert.Null(room.game.Service<HotspotInteraction>().WalkingTo);
+        room.game.Run(80, 0.1f);
+        Assert.Empty(room.used);
+        Assert.Equal(-4f, room.hero.Placement.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_story_walk_in_between_calls_the_hotspot_off_too()
+    {
+        var room = new HotspotTests.Room();
+        room.Click(HotspotTests.Room.Screen(6, 2));
+        room.game.Run(3, 0.1f);
+        room.hero.WalkTo(new System.Numerics.Vector3(0, -3, 0));
+        room.game.Run(80, 0.1f);
+        Assert.Empty(room.used);
+        Assert.Null(room.game.Service<HotspotInteraction>().WalkingTo);
+    }
+}
+
+public sealed class HotspotOverlapTests
+{
+    [Theory]
+    // priorities of the picture (drawn first) and the nail on it, and which one a click gets
+    [InlineData(0f, 0f, "Picture")]
+    [InlineData(0f, 1f, "Nail")]
+    [InlineData(2f, 1f, "Picture")]
+    public void Overlapping_hotspots_in_one_plane_go_by_priority(float picturePriority, float nailPriority, string picked)
+    {
+        var room = new HotspotTests.Room();
+        Hotspot Make(string name, float p, float size)
+        {
+            var h = room.game.CreateObject(name).AddComponent<Hotspot>();
+            h.area = new() { new(-size, 1), new(size, 1), new(size, 1 + (2 * size)), new(-size, 1 + (2 * size)) };
+            h.priority = p;
+            return h;
+        }
+        Make("Picture", picturePriority, 2f);
+        Make("Nail", nailPriority, 0.5f);
+        Assert.Equal(picked, room.game.Service<HotspotInteraction>().HotspotAt(HotspotTests.Room.Screen(0, 2))!.Owner.Name);
+    }
+
+    [Fact]
+    public void Overlapping_collision_shapes_go_by_the_drawing_order_the_renderer_reports()
+    {
+        var room = new HotspotTests.Room();
+        var back = room.game.CreateObject("Back");
+        back.AddComponent<Hotspot>();
+        back.AddComponent<FlatBox>().size = new System.Numerics.Vector2(4, 4);
+        var front = room.game.CreateObject("Front");
+        front.AddComponent<Hotspot>();
+        front.AddComponent<FlatBox>().size = new System.Numerics.Vector2(2, 2);
+        back.Placement.Position = front.Placement.Position = new System.Numerics.Vector3(-3, 2, 0);
+        var hi = room.game.Service<HotspotInteraction>();
+        room.game.Physics.PickPriority = o => o.Name == "Front" ? 1 : 0;
+        Assert.Equal("Front", hi.HotspotAt(HotspotTests.Room.Screen(-3, 2))!.Owner.Name);
+        room.game.Physics.PickPriority = o => o.Name == "Back" ? 1 : 0;
+        Assert.Equal("Back", hi.HotspotAt(HotspotTests.Room.Screen(-3, 2))!.Owner.Name);
+    }
+}

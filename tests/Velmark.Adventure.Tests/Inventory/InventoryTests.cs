@@ -42,7 +42,7 @@ public sealed class InventoryTests
     {
         var (game, inv) = Make();
         Assert.False(inv.Add(99));
-        Assert.Contains("no item with ID 99", Assert.Single(game.Log.Lines(Engine.Logging.Log.Level.Error)));
+        Assert.Contains("no item with ID 99", Assert.Single(game.Log.Lines(Engine.Logging.Log.Level.Warning)));
         Assert.False(inv.Has(99));
     }
 

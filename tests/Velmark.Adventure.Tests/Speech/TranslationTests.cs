@@ -40,7 +40,7 @@ public sealed class TranslationTests
         Assert.Equal("Platzhalter", game.Service<Translations>().Translate("Platzhalter", -1, 2));
         var entry = Assert.Single(game.Log.Entries);
         Assert.Equal(Log.Level.Warning, entry.level);
-        Assert.Equal("Cannot translate \"Platzhalter\": the text is not in the speech settings.", entry.text);
+        Assert.Equal("[Adventure] Cannot translate \"Platzhalter\": the text is not in the speech settings.", entry.text);
     }
 
     [Fact]
@@ -77,5 +77,23 @@ public sealed class TranslationTests
             Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("SpeechLines") && l.Contains("ID 3"));
         }
         finally { root.Delete(true); }
+    }
+}
+
+public sealed class TranslationFileTests : IDisposable
+{
+    private readonly ContentFolder content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void A_misspelt_field_in_the_table_is_reported_with_the_file_and_the_source_texts_show()
+    {
+        content.Write("SpeechLines.json", """{ "lines": [ { "id": 1, "text": "Ja", "translatoins": ["Ja", "Yes"] } ] }""");
+        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        Assert.Equal("Ja", game.Service<Translations>().Translate("Ja", 1, 2));
+        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
+        Assert.Contains("SpeechLines.json", error);
+        Assert.Contains("translatoins", error);
     }
 }

@@ -1,10 +1,10 @@
 namespace Velmark.Adventure.Cameras;
 
 /// <summary>
-/// A fixed camera over a painted backdrop with 3D characters in front of it. Its view must not
+/// A 2.5D camera: fixed over a painted backdrop with 3D characters in front of it. Its view must not
 /// move, so switches to it are instant.
 /// </summary>
-public sealed class GameCamera25D : GameCamera
+public sealed class BackdropCamera : GameCamera
 {
     /// <summary>Resource path of the backdrop picture drawn behind the scene; empty for none.</summary>
     public string backdrop = "";
