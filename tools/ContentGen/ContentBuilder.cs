@@ -1,6 +1,12 @@
 using Velmark.ContentGen.Art.Backgrounds;
 using Velmark.ContentGen.Art.Characters;
+using Velmark.ContentGen.Art.Diary;
+using Velmark.ContentGen.Art.Interface;
+using Velmark.ContentGen.Art.Items;
+using Velmark.ContentGen.Art.Props;
+using Velmark.ContentGen.Art.Puzzles;
 using Velmark.ContentGen.Art.RobotFight;
+using Velmark.ContentGen.Art.WallClimb;
 using Velmark.ContentGen.Output;
 
 namespace Velmark.ContentGen;
@@ -44,7 +50,18 @@ internal static class ContentBuilder
     {
         yield return ("title", TitleBackground.Write);
         yield return ("workshop", WorkshopBackground.Write);
+        yield return ("harbourlane", HarbourLaneBackground.Write);
+        yield return ("tower", TowerGalleryBackground.Write);
+        yield return ("scrapyard", ScrapyardBackground.Write);
+        yield return ("seawall", SeaWallBackground.Write);
         yield return ("cast", Cast.Write);
         yield return ("robotfight", RobotFightArt.Write);
+        yield return ("fightinterface", FightInterfaceArt.Write);
+        yield return ("wallclimb", WallClimbArt.Write);
+        yield return ("props", PropArt.Write);
+        yield return ("items", ItemArt.Write);
+        yield return ("interface", InterfaceArt.Write);
+        yield return ("slidingtiles", SlidingTileTexture.Write);
+        yield return ("diary", DiaryArt.Write);
     }
 }

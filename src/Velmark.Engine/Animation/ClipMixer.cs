@@ -1,6 +1,4 @@
-using System.Reflection;
 using Velmark.Engine.Objects;
-using Velmark.Engine.Resources;
 
 namespace Velmark.Engine.Animation;
 
@@ -87,11 +85,10 @@ internal sealed class ClipMixer
         }
         foreach (var other in states)
             if (other != s && other.Layer == s.Layer && other.Playing) FadeTo(other, 0f, seconds, stop: true);
-        if (!s.Playing || fromStart)
-        {
-            s.Begin(Now);
-            if (!s.Playing || s.Weight <= 0f) s.Weight = 0f;
-        }
+        bool was = s.Playing;
+        if (!was || fromStart) s.Begin(Now);
+        // A clip that was not playing fades in from nothing, whatever weight it ended with.
+        if (!was) s.Weight = 0f;
         FadeTo(s, 1f, seconds, stop: false);
     }
 
@@ -153,15 +150,18 @@ internal sealed class ClipMixer
     {
         double now = Now;
         int n = states.Count;
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
             var s = states[i];
             if (!s.Playing) continue;
+            any = true;
             double dt = Math.Max(0.0, now - s.LastClock);
             s.LastClock = now;
             Advance(s, dt);
             Fade(s, (float)dt);
         }
+        if (!any) return;
         Sample();
         FireDueEvents();
     }
@@ -382,8 +382,6 @@ internal sealed class ClipMixer
         return group < 0 || comp < 0 ? -1 : group * 3 + comp;
     }
 
-    private static readonly MethodInfo LoadMethod = typeof(ResourceStore).GetMethod(nameof(ResourceStore.Load))!;
-
     private void BindFrames(AnimationClip clip, AnimationClip.FrameTrack t, ClipBinding b)
     {
         if (t.frames.Count == 0) { Problem(clip, t, "it has no frames"); return; }
@@ -419,7 +417,7 @@ internal sealed class ClipMixer
     private object? LoadFrame(AnimationClip clip, AnimationClip.FrameTrack t, string? path, Type type)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        var value = LoadMethod.MakeGenericMethod(type).Invoke(owner.Game.Resources, [path]);
+        var value = owner.Game.Resources.Load(type, path);
         if (value is null) Problem(clip, t, $"no {type.Name} resource at '{path}' (the frame shows nothing)");
         return value;
     }

@@ -13,7 +13,9 @@ public sealed class NoteAction : StoryAction
     public NoteAction() { }
     public NoteAction(string name, List<string> journal) { this.name = name; this.journal = journal; }
 
-    public override float Run() { journal?.Add(name); return 0f; }
+    public bool withFrame;
+
+    public override float Run() { journal?.Add(withFrame ? $"{name}@{Game!.Clock.FrameCount}" : name); return 0f; }
     public override void Skip() => journal?.Add(name + ":skip");
 }
 
