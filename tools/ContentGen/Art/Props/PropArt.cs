@@ -13,8 +13,8 @@ internal static class PropArt
     {
         Save(sink, "LiftGate", 140, 330, LiftGate);
         Save(sink, "Twine", 64, 52, Twine);
-        Save(sink, "BridgeTipped", 260, 150, p => Bridge(p, tipped: true));
-        Save(sink, "BridgeLowered", 260, 150, p => Bridge(p, tipped: false));
+        Save(sink, "BridgeTipped", 260, 220, p => Bridge(p, tipped: true));
+        Save(sink, "BridgeLowered", 260, 220, p => Bridge(p, tipped: false));
         Save(sink, "Mainspring", 90, 90, p => Items.ItemArt.Mainspring(p, 45, 45, 38));
         Save(sink, "Footprints", 420, 120, Footprints);
     }
@@ -85,24 +85,25 @@ internal static class PropArt
         }
         else
         {
-            using var deck = Painter.Poly(10, 140, 60, 40, 200, 40, 250, 140);
-            p.Fill(deck, new SKPoint(0, 40), new SKPoint(0, 140), Painter.Tone(wood, 0.8f), Painter.Tone(wood, 1.2f));
-            for (int i = 1; i < 8; i++)
+            // Seen from the lane: the deck runs away from the viewer up to the tower steps.
+            using var deck = Painter.Poly(10, 210, 70, 30, 190, 30, 250, 210);
+            p.Fill(deck, new SKPoint(0, 30), new SKPoint(0, 210), Painter.Tone(wood, 0.8f), Painter.Tone(wood, 1.2f));
+            for (int i = 1; i < 12; i++)
             {
-                float y = 40 + (i * 12.5f), inset = 50 * (1 - ((y - 40) / 100f));
+                float y = 30 + (i * 15), inset = 60 * (1 - ((y - 30) / 180f));
                 p.Line(10 + inset, y, 250 - inset, y, Painter.Tone(wood, 0.5f), 2);
             }
             p.Outline(deck, Ink, 3);
             foreach (float side in new[] { 0f, 1f })
             {
-                float x0 = side == 0 ? 10 : 250, x1 = side == 0 ? 60 : 200;
-                p.Line(x0, 140, x1, 40, Ink, 7);
-                for (int i = 0; i <= 4; i++)
+                float x0 = side == 0 ? 10 : 250, x1 = side == 0 ? 70 : 190;
+                for (int i = 0; i <= 5; i++)
                 {
-                    float t = i / 4f, x = x0 + ((x1 - x0) * t), y = 140 - (100 * t);
-                    p.Line(x, y, x, y - 36, Painter.Tone(wood, 0.9f), 4);
+                    float t = i / 5f, x = x0 + ((x1 - x0) * t), y = 210 - (180 * t);
+                    p.Line(x, y, x, y - (44 - (20 * t)), Painter.Tone(wood, 0.9f), 5 - (2 * t));
                 }
-                p.Line(x0, 104, x1, 4, Painter.Tone(wood, 1.1f), 5);
+                p.Line(x0, 166, x1, 6, Ink, 7);
+                p.Line(x0, 166, x1, 6, Painter.Tone(wood, 1.1f), 4);
             }
         }
     }
