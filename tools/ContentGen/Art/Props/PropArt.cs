@@ -17,6 +17,9 @@ internal static class PropArt
         Save(sink, "BridgeLowered", 260, 220, p => Bridge(p, tipped: false));
         Save(sink, "Mainspring", 90, 90, p => Items.ItemArt.Mainspring(p, 45, 45, 38));
         Save(sink, "Footprints", 420, 120, Footprints);
+        // The sign on Krell's gate in both languages, for the localized-sprite swap.
+        Save(sink, "SignTrespassers_en", 200, 74, p => Sign(p, "TRESPASSERS WILL", "BE RECYCLED"));
+        Save(sink, "SignTrespassers_de", 200, 74, p => Sign(p, "UNBEFUGTE WERDEN", "WIEDERVERWERTET"));
     }
 
     private static void Save(ContentSink sink, string name, int w, int h, Action<Painter> draw)
@@ -105,6 +108,22 @@ internal static class PropArt
                 p.Line(x0, 166, x1, 6, Ink, 7);
                 p.Line(x0, 166, x1, 6, Painter.Tone(wood, 1.1f), 4);
             }
+        }
+    }
+
+    private static void Sign(Painter p, string first, string second)
+    {
+        p.Canvas.Scale(2f / 3f);
+        p.Fill(Painter.RoundRect(8, 12, 288, 94, 6), new SKColor(10, 5, 10, 120), 5);
+        using var board = Painter.RoundRect(4, 4, 292, 94, 6);
+        p.Fill(board, new SKPoint(0, 4), new SKPoint(0, 98), Painter.Hex("#e8d8a0"), Painter.Hex("#b8a060"));
+        p.Mottle(board, Painter.Hex("#9a5a2a"), 10, 30, 0.3f, 0.35f);
+        p.Outline(board, Painter.Hex("#3a2a1a"), 3);
+        p.Text(first, 150, 44, 24, Painter.Hex("#8a2a1a"), "DejaVuSansCondensed-Bold.ttf");
+        p.Text(second, 150, 78, 24, Painter.Hex("#8a2a1a"), "DejaVuSansCondensed-Bold.ttf");
+        foreach (float x in new float[] { 16, 284 })
+        {
+            p.Fill(Painter.Oval(x, 16, 4, 4), Painter.Hex("#5a5a64"));
         }
     }
 
