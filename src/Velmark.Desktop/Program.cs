@@ -58,7 +58,11 @@ public static class Program
             HostFixture.Build(game);
             return true;
         }
-        Console.Error.WriteLine($"Velmark: scene '{scene}' cannot be opened: this build loads no scenes from content yet; use --scene {HostOptions.FixtureScene}.");
+        // A scene of the game: the framework's services come first, so their data readers are there when it loads.
+        Velmark.Studio.Core.StudioWorld.Attach(game);
+        Velmark.Adventure.Startup.AdventureFramework.Prepare(game);
+        if (game.Scenes.Load(scene) is not null) return true;
+        Console.Error.WriteLine($"Velmark: scene '{scene}' cannot be opened (see the log above).");
         return false;
     }
 }
