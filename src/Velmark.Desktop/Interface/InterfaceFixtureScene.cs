@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmark.Engine.Core;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
+using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
 namespace Velmark.Desktop.Interface;
@@ -9,7 +10,8 @@ namespace Velmark.Desktop.Interface;
 /// <summary>
 /// The host's interface scene, built in code: a blue panel with a yellow button whose click is
 /// bound by name to an operation that logs it, a list in a scroll view clipped to its viewport,
-/// and a white square faded to half by its group.
+/// a white square faded to half by its group, and a four-colour picture shown whole and, through
+/// a sprite of its lower row, in part.
 /// </summary>
 public static class InterfaceFixtureScene
 {
@@ -19,6 +21,13 @@ public static class InterfaceFixtureScene
     public static readonly Rgba ButtonColour = new(0.95f, 0.8f, 0.1f);
     public static readonly Rgba RowColour = new(0.9f, 0.2f, 0.3f);
     public const float VeilOpacity = 0.5f;
+
+    /// <summary>2 x 2 pixels, rows from the top: red, green / blue, white.</summary>
+    public static Texture Quadrants()
+    {
+        byte[] px = [230, 20, 20, 255, 20, 200, 40, 255, 30, 40, 220, 255, 255, 255, 255, 255];
+        return new Texture("quadrants", 2, 2, px) { FilterMode = Texture.Filter.Point };
+    }
 
     /// <summary>Logs the clicks that the button's binding sends here.</summary>
     public sealed class Listener : Component
@@ -46,6 +55,10 @@ public static class InterfaceFixtureScene
             var row = InterfaceBuilder.Image(list.content!.Owner, $"Row {i + 1}", new RectF(10, 660 - (i + 1) * 110 + 10, 200, 90), RowColour);
             InterfaceBuilder.Text(row.Owner, "Label", new RectF(10, 20, 180, 50), $"Row {i + 1}", 28, InterfaceText.Align.Centre).catchesPointer = false;
         }
+
+        var quadrants = Quadrants();
+        InterfaceBuilder.Image(canvas.Owner, "Picture", new RectF(40, 440, 160, 160), Rgba.White, new Sprite(quadrants));
+        InterfaceBuilder.Image(canvas.Owner, "Lower row", new RectF(40, 320, 160, 80), Rgba.White, new Sprite(quadrants, new RectF(0, 0, 2, 1)));
 
         var veil = Anchored(canvas.Owner, "Veil", Vector2.One, Vector2.One, new Vector2(-40, -40), new Vector2(140, 140)).Owner.AddComponent<InterfaceImage>();
         veil.Owner.AddComponent<OpacityGroup>().Opacity = VeilOpacity;

@@ -102,4 +102,35 @@ public sealed class InterfaceWindowTests
         var grey = pic.At(vx, vy);
         Assert.True(Math.Abs(grey.R - 128) <= 4 && Math.Abs(grey.G - 128) <= 4 && Math.Abs(grey.B - 128) <= 4, $"veil {grey}");
     }
+
+    [Fact]
+    public void Pictures_show_upright_and_a_sprite_shows_its_part_of_the_texture()
+    {
+        const int width = 1280, height = 720;
+        var layout = Layout(width, height);
+        var whole = ScreenRectOf(layout, "Picture");
+        var part = ScreenRectOf(layout, "Lower row");
+
+        using var run = (display.Host("--scene", InterfaceFixtureScene.SceneName, "--frames", "3", "--step", "0.02")
+            with { Screenshot = true }).Run();
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var pic = run.Screenshot!;
+        Picture.Pixel At(RectF r, float fx, float fy)
+        {
+            var (x, y) = Window(new Vector2(r.x + fx * r.width, r.y + fy * r.height), height);
+            return pic.At(x, y);
+        }
+
+        Assert.True(IsRed(At(whole, 0.25f, 0.75f)), $"upper left {At(whole, 0.25f, 0.75f)}");
+        Assert.True(IsGreen(At(whole, 0.75f, 0.75f)), $"upper right {At(whole, 0.75f, 0.75f)}");
+        Assert.True(IsBlue(At(whole, 0.25f, 0.25f)), $"lower left {At(whole, 0.25f, 0.25f)}");
+        Assert.True(IsWhite(At(whole, 0.75f, 0.25f)), $"lower right {At(whole, 0.75f, 0.25f)}");
+        // The sprite of the lower row: blue and white only.
+        Assert.True(IsBlue(At(part, 0.25f, 0.5f)) && IsWhite(At(part, 0.75f, 0.5f)), $"{At(part, 0.25f, 0.5f)} {At(part, 0.75f, 0.5f)}");
+    }
+
+    private static bool IsRed(Picture.Pixel p) => p.R > 180 && p.G < 60 && p.B < 60;
+    private static bool IsGreen(Picture.Pixel p) => p.G > 160 && p.R < 60 && p.B < 80;
+    private static bool IsBlue(Picture.Pixel p) => p.B > 180 && p.R < 60 && p.G < 80;
+    private static bool IsWhite(Picture.Pixel p) => p.R > 230 && p.G > 230 && p.B > 230;
 }
