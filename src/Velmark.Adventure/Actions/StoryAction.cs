@@ -33,7 +33,7 @@ public abstract class StoryAction
     public ActionCategory category = ActionCategory.Custom;
     /// <summary>Whether the story editor lists it.</summary>
     public bool displayed = true;
-    /// <summary>A disabled action is passed over as if it had ended along its first output.</summary>
+    /// <summary>A disabled action is passed over: the list goes on with the next one.</summary>
     public bool enabled = true;
     /// <summary>Set by an action that wants to be called again; see <see cref="Run"/>.</summary>
     public bool isRunning;

@@ -13,7 +13,7 @@ public sealed class GameMenu
     public bool pausesGame;
     /// <summary>Seconds of real time a fade in or out takes (0: at once).</summary>
     public float fadeSeconds;
-    public MenuSource source = MenuSource.Framework;
+    public MenuDrawing drawing = MenuDrawing.Framework;
     public List<MenuElement> elements = new();
     /// <summary>Turned on (it may still be fading in).</summary>
     public bool isOn;
@@ -52,7 +52,7 @@ public sealed class GameMenu
         {
             if (e is null) continue;
             e.Menu = this;
-            e.RecalculateSize(source);
+            e.RecalculateSize(drawing);
             w += e.Size.X;
             h = MathF.Max(h, e.Size.Y);
         }

@@ -13,7 +13,7 @@ public sealed class InventoryBoxElement : MenuElement
     public int maxSlots = 6;
     /// <summary>Index of the first item shown.</summary>
     public int offset;
-    /// <summary>Item count used when no <see cref="CountItems"/> is set.</summary>
+    /// <summary>Item count used when no <see cref="CountItems"/> is set (menus on the menu board count the current player's items).</summary>
     public int itemCount;
 
     /// <summary>How many items the box pages through; the inventory sets it.</summary>
@@ -38,9 +38,9 @@ public sealed class InventoryBoxElement : MenuElement
     /// <summary>The item index shown in <paramref name="slot"/>, or -1 for an empty slot.</summary>
     public int ItemIndexAt(int slot) => slot >= 0 && slot < VisibleSlots ? offset + slot : -1;
 
-    public override void RecalculateSize(MenuSource source)
+    public override void RecalculateSize(MenuDrawing drawing)
     {
         offset = Math.Clamp(offset, 0, MaxOffset); // items may have gone since the last shift
-        base.RecalculateSize(source);
+        base.RecalculateSize(drawing);
     }
 }

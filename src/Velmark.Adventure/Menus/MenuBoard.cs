@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velmark.Adventure.Actions;
+using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Logging;
 using Velmark.Adventure.State;
 using Velmark.Engine.Core;
@@ -70,6 +71,9 @@ public sealed class MenuBoard
         All.Remove(menu);
         All.Add(menu);
         menu.Board = this;
+        // An inventory box pages through the current player's items unless code says otherwise.
+        foreach (var e in menu.elements)
+            if (e is InventoryBoxElement { CountItems: null } box) box.CountItems = () => game.Service<InventorySystem>().Of().Count;
         menu.Recalculate();
         if (menu.isOn) MenuChanged(menu);
         return menu;

@@ -28,10 +28,10 @@ public abstract class MenuElement
     public virtual int VisibleSlots => isVisible ? 1 : 0;
 
     /// <summary>Works out the size again for the menu's way of drawing; the toolkit lays out whole pixels.</summary>
-    public virtual void RecalculateSize(MenuSource source)
+    public virtual void RecalculateSize(MenuDrawing drawing)
     {
         var s = new Vector2(slotSize.X * VisibleSlots, VisibleSlots > 0 ? slotSize.Y : 0);
-        Size = source == MenuSource.InterfaceToolkit ? new Vector2(MathF.Round(s.X), MathF.Round(s.Y)) : s;
+        Size = drawing == MenuDrawing.InterfaceToolkit ? new Vector2(MathF.Round(s.X), MathF.Round(s.Y)) : s;
     }
 
     public override string ToString() => $"{GetType().Name} '{title}'";

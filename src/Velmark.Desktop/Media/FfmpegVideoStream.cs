@@ -159,7 +159,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
             return false;
         }
         double rate = video.AverageFrameRate > 0 ? video.AverageFrameRate : video.RealFrameRate;
-        int count = DeclaredFrames(probe, video.Index) ?? (int)Math.Round(video.Duration.TotalSeconds * rate);
+        // Containers such as WebM declare no frame count: count the stream's packets instead.
+        int count = StreamCount(probe, video.Index, "nb_frames") ?? await CountPacketsAsync(video.Index) ?? 0;
         if (!(rate > 0) || count <= 0)
         {
             Fail("gives no frame rate or frame count");
@@ -173,11 +174,25 @@ internal sealed class FfmpegVideoStream : IVideoStream
         return true;
     }
 
-    /// <summary>The stream's "nb_frames" as ffprobe reports it, when it does.</summary>
-    private static int? DeclaredFrames(IMediaAnalysis probe, int streamIndex)
+    private async Task<int?> CountPacketsAsync(int streamIndex)
+    {
+        if (IsAddress(location)) return null;
+        try
+        {
+            var counted = await FFProbe.AnalyseAsync(location, customArguments: "-count_packets", cancellationToken: stop.Token);
+            return StreamCount(counted, streamIndex, "nb_read_packets");
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A count ffprobe reports for the stream ("nb_frames", "nb_read_packets"), when it does.</summary>
+    private static int? StreamCount(IMediaAnalysis probe, int streamIndex, string name)
     {
         var raw = probe.Raw?.Streams?.FirstOrDefault(s => s.Index == streamIndex);
-        if (raw?.ExtensionData is null || !raw.ExtensionData.TryGetValue("nb_frames", out var value)) return null;
+        if (raw?.ExtensionData is null || !raw.ExtensionData.TryGetValue(name, out var value)) return null;
         var text = value.ValueKind == JsonValueKind.String ? value.GetString() : value.ToString();
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
     }

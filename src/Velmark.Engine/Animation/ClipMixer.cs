@@ -28,7 +28,7 @@ internal sealed class ClipMixer
     public Component Owner => owner;
     /// <summary>Weight of each layer (0..1); every layer weighs 1 unless set.</summary>
     public Func<int, float> LayerWeight { get; set; } = static _ => 1f;
-    /// <summary>Called after an update's events, with the states that finished in it.</summary>
+    /// <summary>The states in the order they were added.</summary>
     public IReadOnlyList<ClipState> States => states;
 
     private double Now => owner.Game.Clock.TimeExact;
@@ -141,6 +141,13 @@ internal sealed class ClipMixer
         bool atStart = s.Playing && s.Fresh && s.Played == 0.0;
         s.Speed = speed;
         if (speed < 0f && atStart) s.Played = s.Length;
+    }
+
+    /// <summary>Lets the playing states go on from now, as if no time had passed while the player was off.</summary>
+    public void Resume()
+    {
+        double now = Now;
+        foreach (var s in states) s.LastClock = now;
     }
 
     // ---- the frame ----

@@ -34,7 +34,7 @@ public sealed class MoviePlayer : Component
     private ITextureTarget? shownOn;
     private Texture? shownTexture;
     private bool playWhenReady;
-    private double time, clockAtTime;
+    private double time, clockAtTime, duration;
     private bool streamLoops;
     // Whose stream the fields here hold. Not a component reference, which a copy would remap to itself.
     private sealed class Mark(MoviePlayer of) { public readonly MoviePlayer Of = of; }
@@ -50,7 +50,8 @@ public sealed class MoviePlayer : Component
     public Texture? FrameTexture => texture;
     /// <summary>Seconds into the play.</summary>
     public float Time => (float)time;
-    public float Duration => (float)(stream?.Duration ?? 0);
+    /// <summary>Seconds of one pass of the file opened last (0 until it is ready).</summary>
+    public float Duration => (float)duration;
     public int Width => texture?.Width ?? 0;
     public int Height => texture?.Height ?? 0;
     /// <summary>The last error's text, or null.</summary>
@@ -75,6 +76,9 @@ public sealed class MoviePlayer : Component
 
     protected internal override void OnDestroy() => CloseStream();
 
+    // The video waits while the player is off, rather than jumping ahead when it comes back.
+    protected internal override void OnEnable() => clockAtTime = Game.Clock.TimeExact;
+
     /// <summary>Opens <paramref name="filePath"/>; it plays once ready when <paramref name="startPlaying"/> (or <see cref="autoStart"/>) is set.</summary>
     public void Open(Source from, string filePath, bool startPlaying)
     {
@@ -84,6 +88,7 @@ public sealed class MoviePlayer : Component
         path = filePath;
         playWhenReady = startPlaying || autoStart;
         time = 0;
+        duration = 0;
         LastError = null;
         var location = Game.Video.Locate(from, filePath, out var problem);
         if (location is null) { Fail(problem!); return; }
@@ -163,6 +168,7 @@ public sealed class MoviePlayer : Component
             Fail($"'{path}': the video has no picture size");
             return false;
         }
+        duration = s.Duration;
         if (texture is null || texture.Width != s.Width || texture.Height != s.Height)
             texture = new Texture(Path.GetFileName(path), s.Width, s.Height);
         if (s.TakeFrame(0, texture.Pixels)) texture.MarkChanged();

@@ -77,15 +77,18 @@ public sealed class MenuTests : IDisposable
     {
         content.Write("Adventure/Menus.json", """
             { "menus": [ { "title": "Inventory", "elements": [
-                { "$type": "InventoryBox", "title": "Items", "maxSlots": 4, "itemCount": 9 },
+                { "$type": "InventoryBox", "title": "Items", "maxSlots": 4 },
                 { "$type": "Button", "title": "Close", "text": "X" } ] } ] }
             """);
         var game = new Game(new GameOptions { ContentRoot = content.Root });
         var board = game.Service<MenuBoard>();
+        var inventory = game.Service<Velmark.Adventure.Inventory.InventorySystem>();
+        for (int id = 1; id <= 9; id++) inventory.Define(new Velmark.Adventure.Inventory.InventoryItem { id = id, label = $"item {id}" });
+        for (int id = 1; id <= 7; id++) inventory.Add(id);
 
         var box = Assert.IsType<InventoryBoxElement>(board.GetElement("Inventory", "Items"));
         box.Shift(ShiftDirection.Forward, 100);
-        Assert.Equal(5, box.offset);
+        Assert.Equal(3, box.offset); // the player's 7 items in 4 slots
         Assert.IsType<ButtonElement>(board.GetElement("Inventory", "Close"));
         Assert.Null(board.GetElement("Inventory", "Nothing"));
     }

@@ -26,10 +26,12 @@ public sealed class VideoDecodingTests(VideoFiles files) : IClassFixture<VideoFi
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
-    [Fact]
-    public void Every_frame_declared_is_read_through_the_pipe_including_the_last()
+    [Theory]
+    [InlineData("good.mp4")]    // declares its frames
+    [InlineData("good.webm")]   // declares none: they are counted
+    public void Every_frame_declared_is_read_through_the_pipe_including_the_last(string file)
     {
-        using var stream = (FfmpegVideoStream)new FfmpegVideoDecoder().Open(files.File("good.mp4"), loop: false);
+        using var stream = (FfmpegVideoStream)new FfmpegVideoDecoder().Open(files.File(file), loop: false);
         WaitFor(() => stream.State != IVideoStream.Status.Opening, "the first frame");
         Assert.Equal((VideoFiles.Width, VideoFiles.Height, VideoFiles.Frames), (stream.Width, stream.Height, stream.FrameCount));
         Assert.Equal(VideoFiles.Rate, stream.FrameRate, 3);

@@ -17,6 +17,8 @@ public sealed class VideoFiles : IDisposable
         Make("colours.mp4", "-filter_complex",
             $"color=c=red:s={size}:r={Rate}:d=0.5[a];color=c=blue:s={size}:r={Rate}:d=0.5[b];[a][b]concat=n=2:v=1",
             "-pix_fmt", "yuv420p");
+        // WebM declares no frame count.
+        MakeWith("libvpx", "good.webm", "-f", "lavfi", "-i", $"testsrc=size={size}:rate={Rate}:duration=1");
         // Cut in half: the index at the file's end is lost.
         Make("cut.mp4", "-f", "lavfi", "-i", $"testsrc=size={size}:rate={Rate}:duration=1", "-pix_fmt", "yuv420p");
         Truncate("cut.mp4", 0.5);
@@ -32,10 +34,12 @@ public sealed class VideoFiles : IDisposable
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
 
-    private void Make(string name, params string[] args)
+    private void Make(string name, params string[] args) => MakeWith("libx264", name, args);
+
+    private void MakeWith(string codec, string name, params string[] args)
     {
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y" }.Concat(args).Append("-c:v").Append("libx264").Append(File(name)))
+        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y" }.Concat(args).Append("-c:v").Append(codec).Append(File(name)))
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         string err = p.StandardError.ReadToEnd();

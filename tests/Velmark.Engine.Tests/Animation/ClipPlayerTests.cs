@@ -220,6 +220,20 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
+    public void A_player_switched_off_holds_its_clips_where_they_were()
+    {
+        var (game, player, ear) = Rig(Events().Animate("position.x", Curve.Linear(0, 0, 1, 1)));
+        player.Play("walk");
+        game.Run(2, 0.1f);
+        player.Enabled = false;
+        game.Run(10, 0.1f);
+        player.Enabled = true;
+        game.Step(0.1f);
+        Assert.Equal(0.3f, player.GetTime("walk"), 3);
+        Assert.Equal(new[] { "Mark", "Step" }, ear.heard.Select(h => h.Split('@')[0]));
+    }
+
+    [Fact]
     public void A_copied_player_plays_on_its_own_copy()
     {
         var clip = new AnimationClip("move", 1f).Animate("position.x", Curve.Linear(0, 0, 1, 10));

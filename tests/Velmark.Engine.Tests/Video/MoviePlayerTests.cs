@@ -77,6 +77,7 @@ public sealed class MoviePlayerTests
         Assert.Equal(9, texture.Pixels[0]);
         Assert.Equal("FinishedPlaying@21", heard[^1]);
         Assert.False(player.IsPlaying);
+        Assert.Equal(1f, player.Duration, 4);
         game.Run(10, 0.05f);
         Assert.Equal(3, heard.Count);
     }

@@ -16,7 +16,7 @@ internal static class SeaWallBackground
         var brick = Painter.Hex("#6a4a4a");
         p.VerticalGradient(new SKRect(0, 0, Width, Height), (0f, Painter.Hex("#2a2a4a")), (0.5f, Painter.Hex("#4a3a4a")), (1f, Painter.Hex("#2a3a44")));
         using var wall = Painter.Rect(0, 0, Width, Height);
-        p.Mottle(wall, brick, 90, 220, 0.35f, 0.35f);
+        p.Mottle(wall, brick, 40, 300, 0.35f, 0.35f);
         // Brick courses, offset every other row; single bricks vary in tone.
         for (float y = 260; y < Height; y += 40)
         {

@@ -40,9 +40,10 @@ internal static class SlidingTileTexture
     {
         using var cell = Painter.Rect(x, y, Cell, Cell);
         p.Fill(cell, new SKPoint(x, y), new SKPoint(x + Cell, y + Cell), Painter.Tone(Brass, 1.18f), Painter.Tone(Brass, 0.82f));
+        // A few brushed streaks, not many: the plates are polished brass.
         p.Canvas.Save();
         p.Canvas.ClipRect(new SKRect(x, y, x + Cell, y + Cell));
-        p.Strokes(cell, Brass, 60, 40, 1.5f, 35, 6, 0.25f, 0.25f);
+        p.Strokes(cell, Brass, 12, 60, 2f, 35, 4, 0.2f, 0.2f);
         p.Canvas.Restore();
     }
 
