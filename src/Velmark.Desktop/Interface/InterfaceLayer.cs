@@ -59,7 +59,7 @@ public sealed class InterfaceLayer : IDrawLayer
         if (colour.A == 0) return;
         var area = image.PictureRect(item.ScreenRect);
         var dest = ToWindow(area, windowHeight);
-        if (image.sprite is not { } sprite)
+        if (image.ShownSprite is not { } sprite)
         {
             Raylib.DrawRectangleRec(dest, colour);
             return;
