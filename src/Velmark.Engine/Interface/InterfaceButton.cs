@@ -70,6 +70,7 @@ public sealed class InterfaceButton : Component,
     public void Click()
     {
         if (!IsLive || !IsInteractable) return;
+        calls ??= new();
         for (int i = 0; i < calls.Count; i++)
             calls[i]?.Invoke(Game, $"Button '{Owner.Path}', call {i}");
         try { Clicked?.Invoke(); }
@@ -80,6 +81,7 @@ public sealed class InterfaceButton : Component,
     public int CheckCalls()
     {
         int good = 0;
+        calls ??= new();
         for (int i = 0; i < calls.Count; i++)
             if (calls[i] is { } call && call.FindReceiver(Game, $"Button '{Owner.Path}', call {i}") is not null) good++;
         return good;

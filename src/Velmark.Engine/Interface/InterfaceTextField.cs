@@ -120,6 +120,12 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
 
     protected internal override void OnDisable() => Unfocus();
 
+    // Code may write the text field directly; the shown text catches up before drawing.
+    protected internal override void OnLateFrame()
+    {
+        if (!ReferenceEquals(text, shownFor)) SetText(text, notify: false);
+    }
+
     protected internal override void OnFrame()
     {
         if (!IsFocused) return;

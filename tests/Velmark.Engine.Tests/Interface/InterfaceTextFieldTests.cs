@@ -95,6 +95,18 @@ public class InterfaceTextFieldTests
     }
 
     [Fact]
+    public void Text_written_straight_into_the_field_shows_and_keeps_the_limit()
+    {
+        var (f, field) = Make();
+        field.characterLimit = 3;
+        field.text = "abcdef";
+        f.Step();
+        Assert.Equal("abc", field.Text);
+        Assert.Equal("abc", field.textElement!.text);
+        Assert.False(field.placeholder!.Enabled);
+    }
+
+    [Fact]
     public void The_caret_is_drawn_after_the_text_and_blinks()
     {
         var (f, field) = Make();
