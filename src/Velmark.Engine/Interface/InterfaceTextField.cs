@@ -25,10 +25,12 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
     public float caretBlinkSeconds = 0.5f;
     public float caretWidth = 2f;
     public Rgba caretColour = Rgba.Black;
+    /// <summary>Operations called by name on submit; a call with the control's value gets the text.</summary>
+    public List<NamedCall> submitCalls = new();
 
     /// <summary>Raised with the new text whenever it changes.</summary>
     public event Action<string>? Changed;
-    /// <summary>Raised with the text when the player presses Return.</summary>
+    /// <summary>Raised with the text when the player presses Return, after the bound calls.</summary>
     public event Action<string>? Submitted;
 
     private const float RepeatDelay = 0.5f, RepeatEvery = 0.05f;
@@ -112,6 +114,13 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         Show();
     }
 
+    // Broken bindings show when the scene starts.
+    protected internal override void OnStart()
+    {
+        for (int i = 0; i < (submitCalls?.Count ?? 0); i++)
+            submitCalls![i]?.FindReceiver(Game, $"Field '{Owner.Path}', submit call {i}", "");
+    }
+
     protected internal override void OnEnable()
     {
         SetText(text, notify: false);
@@ -173,10 +182,13 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         focusedAt = Game.Clock.RealTime;
     }
 
-    /// <summary>Raises <see cref="Submitted"/> and lets go of the keyboard.</summary>
+    /// <summary>Lets go of the keyboard, makes the bound submit calls and raises <see cref="Submitted"/>.</summary>
     public void Submit()
     {
         Unfocus();
+        submitCalls ??= new();
+        for (int i = 0; i < submitCalls.Count; i++)
+            submitCalls[i]?.Invoke(Game, $"Field '{Owner.Path}', submit call {i}", Text);
         try { Submitted?.Invoke(Text); }
         catch (Exception e) { Game.Log.Error($"A submit handler of field '{Owner.Path}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
