@@ -220,10 +220,11 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         var sr = r.ScreenRect;
         float scale = MathF.Abs(r.ScreenScale.Y);
         var full = te.MeasureOnScreen(sr, scale);
-        float lineHeight = MathF.Max(full.Y, te.PixelSize(scale) * ApproximateTextMeasure.LineHeight);
+        float size = te.FittedPixelSize(sr, scale);
+        float lineHeight = MathF.Max(full.Y, size * ApproximateTextMeasure.LineHeight);
         var topLeft = te.BlockTopLeft(sr, full with { Y = lineHeight });
         if (te.wrap) topLeft.X += (sr.width - full.X) * te.HorizontalFraction;
-        float x = topLeft.X + PrefixPixels(te, te.PixelSize(scale));
+        float x = topLeft.X + PrefixPixels(te, size);
         return new RectF(x, topLeft.Y - lineHeight, MathF.Max(1f, caretWidth * scale), lineHeight);
     }
 
@@ -253,7 +254,7 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         var full = te.MeasureOnScreen(sr, scale);
         float left = te.BlockTopLeft(sr, full).X + (te.wrap ? (sr.width - full.X) * te.HorizontalFraction : 0);
         var t = ShownText;
-        float size = te.PixelSize(scale);
+        float size = te.FittedPixelSize(sr, scale);
         float previous = 0;
         for (int i = 1; i <= t.Length; i++)
         {
