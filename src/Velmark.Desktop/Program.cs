@@ -68,6 +68,11 @@ public static class Program
             HostFixture.Build(game);
             return true;
         }
+        if (scene == Interface.InterfaceFixtureScene.SceneName)
+        {
+            Interface.InterfaceFixtureScene.Build(game);
+            return true;
+        }
         if (game.Scenes.BuildIndexOf(scene) < 0)
         {
             Console.Error.WriteLine(game.Scenes.ListFile is { } list && File.Exists(list)

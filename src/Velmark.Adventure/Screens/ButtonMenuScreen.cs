@@ -36,7 +36,8 @@ public sealed class ButtonMenuScreen : MenuScreen
             r.pivotOffset = new Vector2(-300, 0);
             r.sizeChange = new Vector2(ButtonWidth, 600);
             host = column;
-            top = 90;
+            top = 40;
+            ShellWidgets.Label(column, "Subtitle", new Vector2(0, 116), new Vector2(520, 40), Texts.Get("Title_Subtitle"), 30, Shell.Settings.headingColour);
         }
         else
         {

@@ -70,7 +70,7 @@ public sealed class OptionsScreen : MenuScreen
         b.interactable = false;
         b.disabledTint = Rgba.White;
         if (b.Owner.GetComponentInChildren<InterfaceText>() is { } t) t.colour = Shell.Settings.headingColour;
-        if (b.Owner.GetComponent<ButtonArt>() is { } art) art.normal = art.pressed;
+        b.disabledSprite = b.pressedSprite;
     }
 
     private InterfaceSlider Volume(SceneObject panel, string name, string key, float y, float value, Action<float> set)

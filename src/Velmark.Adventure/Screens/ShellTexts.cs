@@ -63,6 +63,20 @@ public sealed class ShellTexts
                 continue;
             }
             if (!tr.Has(line.id)) tr.Add(line.id, line.text, line.translations.ToArray());
+            else FillGaps(tr, line);
+        }
+    }
+
+    /// <summary>A line the speech settings hold already takes this file's translations only where it has none.</summary>
+    private static void FillGaps(Translations tr, Line line)
+    {
+        var held = tr.Table.lines.Find(l => l is not null && l.id == line.id);
+        if (held is null) return;
+        for (int i = 0; i < line.translations.Count; i++)
+        {
+            if (string.IsNullOrEmpty(line.translations[i])) continue;
+            while (held.translations.Count <= i) held.translations.Add("");
+            if (string.IsNullOrEmpty(held.translations[i])) held.translations[i] = line.translations[i];
         }
     }
 

@@ -41,6 +41,7 @@ internal static class ShellWidgets
         t.colour = colour;
         t.alignment = align;
         t.catchesPointer = false;
+        t.shrinkToFit = true;
         return t;
     }
 
@@ -56,20 +57,17 @@ internal static class ShellWidgets
         button.graphic = img;
         button.hoverTint = Rgba.White;
         button.pressedTint = Rgba.White;
-        button.disabledTint = new Rgba(0.6f, 0.6f, 0.6f, 0.55f);
+        button.disabledTint = new Rgba(0.58f, 0.6f, 0.6f, 0.92f);
         button.interactable = enabled;
-        var art = o.AddComponent<ButtonArt>();
-        art.button = button;
-        art.image = img;
-        art.normal = img.sprite;
-        art.hover = Sprite(parent, s.buttonHoverSprite);
-        art.pressed = Sprite(parent, s.buttonPressedSprite);
+        button.hoverSprite = Sprite(parent, s.buttonHoverSprite);
+        button.pressedSprite = Sprite(parent, s.buttonPressedSprite);
         var label = InterfaceBuilder.Fill(o, "Label", 6).Owner.AddComponent<InterfaceText>();
         label.text = text;
         label.fontSize = fontSize;
         label.alignment = InterfaceText.Align.Centre;
         label.colour = enabled ? s.textColour : s.textColour * new Rgba(1, 1, 1, 0.5f);
         label.catchesPointer = false;
+        label.shrinkToFit = true;
         button.Clicked += () =>
         {
             shell.PlayClick();

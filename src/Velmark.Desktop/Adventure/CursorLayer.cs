@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
+using Velmark.Adventure.Screens;
 using Velmark.Adventure.State;
 using Velmark.Desktop.Drawing;
 using Velmark.Desktop.Hosting;
@@ -51,7 +52,8 @@ public sealed class CursorLayer : IDrawLayer
 
     public void Draw(HostContext host)
     {
-        if (normal is null) return;
+        // Only the game's own scenes have the game's pointer; the host's test pictures keep the system's.
+        if (normal is null || host.Game.FindService<GameShell>() is not { IsStarted: true }) return;
         if (!hidOsCursor) { Raylib.HideCursor(); hidOsCursor = true; }
         var game = host.Game;
         if (game.FindService<PlayState>() is { Locks.cursorLocked: true }) return;
