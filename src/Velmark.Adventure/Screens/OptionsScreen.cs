@@ -24,6 +24,16 @@ public sealed class OptionsScreen : MenuScreen
     public InterfaceButton? BackButton { get; private set; }
 
     private PlayerSettings Player => Game.Service<PlayerSettings>();
+    private bool wasOn;
+
+    /// <summary>The settings are written to disk when the options close, so they are kept even if the game is killed later.</summary>
+    protected internal override void OnLateFrame()
+    {
+        bool on = Menu?.isOn == true;
+        if (wasOn && !on && Game.Preferences.HasUnsavedChanges) Game.Preferences.Save();
+        wasOn = on;
+        base.OnLateFrame();
+    }
 
     protected override void Build(SceneObject parent)
     {

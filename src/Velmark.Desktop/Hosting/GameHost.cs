@@ -230,6 +230,7 @@ public sealed class GameHost
 
     private int Finish(int code)
     {
+        if (Game.Preferences.HasUnsavedChanges) Game.Preferences.Save();
         if (options.DumpState is { } dump)
         {
             try { StateDump.Write(dump, Game, Discovery.Create<IStateReport>(Game.Log.Error)); }
