@@ -70,6 +70,8 @@ public abstract class MenuScreen : Component
         if (!content!.ActiveSelf) content.SetActive(true);
         group!.opacity = m.visibility;
         group.interactable = m.isOn;
+        // A menu fading out lets the pointer through to the one coming back.
+        group.catchesPointer = m.isOn;
     }
 
     private void Rebuild()
