@@ -62,16 +62,20 @@ public sealed class SlotMenuScreen : MenuScreen
             new Vector2(RowWidth, RowHeight), "", () => Choose(s), usable);
         var colour = usable ? shell.Settings.textColour : shell.Settings.textColour * new Rgba(1, 1, 1, 0.55f);
         var o = b.Owner;
-        ShellWidgets.Label(o, "Number", new Vector2(-RowWidth / 2 + 44, 0), new Vector2(60, RowHeight - 8),
+        ShellWidgets.Label(o, "Number", new Vector2(-RowWidth / 2 + 66, 0), new Vector2(60, RowHeight - 8),
             s.Slot.ToString(CultureInfo.InvariantCulture), 24, shell.Settings.headingColour);
         ShellWidgets.Label(o, "Text", new Vector2(-40, 0), new Vector2(RowWidth - 330, RowHeight - 8), text, 22, colour, InterfaceText.Align.Left);
         if (s.CanLoad)
-            ShellWidgets.Label(o, "Date", new Vector2(RowWidth / 2 - 110, 0), new Vector2(190, RowHeight - 8), Texts.Date(s.SavedAt), 18, colour, InterfaceText.Align.Right);
+            ShellWidgets.Label(o, "Date", new Vector2(RowWidth / 2 - 150, 0), new Vector2(190, RowHeight - 8), Texts.Date(s.SavedAt), 18, colour, InterfaceText.Align.Right);
         Rows[s.Slot] = b;
     }
 
-    /// <summary>A label written over two lines (the location, then the time) shown on one.</summary>
-    private static string OneLine(string label) => label.Replace("\r", "", StringComparison.Ordinal).Replace('\n', ' ');
+    /// <summary>A label's first line, the location: its second, the time, is what the date beside it shows.</summary>
+    private static string OneLine(string label)
+    {
+        int end = label.IndexOfAny(['\r', '\n']);
+        return end < 0 ? label : label[..end];
+    }
 
     private void Choose(SaveSlotInfo s)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Menus;
 using Velmark.Adventure.Options;
 using Velmark.Adventure.Speech;
 using Velmark.Desktop.Hosting;
@@ -25,6 +26,8 @@ public sealed class SubtitleLayer : IDrawLayer
         var game = host.Game;
         if (game.FindService<SpeechService>() is not { } speech) return;
         if (game.FindService<PlayerSettings>() is { Subtitles: false }) return;
+        // A menu that holds the game holds the speech too; its lines wait behind it.
+        if (game.FindService<MenuBoard>() is { IsPausingMenuOpen: true }) return;
         var subs = speech.Subtitles;
         if (subs.Count == 0) return;
         float s = OverlayPaint.Scale(host.WindowHeight);

@@ -45,8 +45,23 @@ public sealed class SaveLoadScreenTests
         Assert.Equal(GameShell.SaveMenu, w.Front);
         Assert.Equal([1, 0], save.Rows.Keys);
         var text = RowText(save.Rows[1]);
-        Assert.Contains("Brask's Workshop (23.12.2026 02:30)", text);
+        Assert.Contains("Brask's Workshop", text);
+        Assert.DoesNotContain("(23.12.2026 02:30)", text); // the date beside it says when
         Assert.Contains(w.Shell.Texts.Date(info.SavedAt), text);
+    }
+
+    [Theory]
+    [InlineData(2, "Brask's Workshop")]
+    [InlineData(1, "Brasks Werkstatt")]
+    public void Without_a_label_from_story_data_a_save_is_labelled_with_the_location_and_the_time(int language, string location)
+    {
+        using var w = Paused();
+        w.Game.Service<Velmark.Adventure.Options.PlayerSettings>().SetLanguage(language);
+        Assert.True(w.Shell.SaveInto(1));
+        var label = w.Game.Service<SaveSlots>().Describe(1).Label;
+        Assert.StartsWith(location + "\n(", label);
+        Assert.EndsWith(")", label);
+        Assert.Equal("", w.Game.Service<StoryVariables>().Globals.GetByLabel("SaveLabel")!.GetText());
     }
 
     [Fact]
