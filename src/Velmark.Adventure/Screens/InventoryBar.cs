@@ -154,8 +154,19 @@ public sealed class InventoryBar : MenuScreen
         if (!IsShown || Box is not { } box) { Shell.HoveredItemID = -1; return; }
         if (Game.Input.Scroll != 0 && strip is not null && Game.Interface.IsHovered(strip))
             box.Shift(Game.Input.Scroll < 0 ? ShiftDirection.Forward : ShiftDirection.Backward, 1);
+        FitWidth();
         UpdateSlots(box);
         UpdateHeld();
+    }
+
+    /// <summary>On a narrow screen (4:3) the strip is scaled down to fit its width.</summary>
+    private void FitWidth()
+    {
+        if (strip is null || Owner.Parent?.GetComponent<InterfaceCanvas>() is not { } canvas) return;
+        float width = InterfaceRect.Ensure(strip).sizeChange.X;
+        float k = width <= 0 ? 1f : Math.Min(1f, (canvas.Size.X - 16f) / width);
+        var scale = new Vector3(k, k, 1f);
+        if (strip.Placement.LocalScale != scale) strip.Placement.LocalScale = scale;
     }
 
     private void UpdateSlots(InventoryBoxElement box)
