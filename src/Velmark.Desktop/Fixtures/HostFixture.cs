@@ -9,8 +9,9 @@ namespace Velmark.Desktop.Fixtures;
 /// <summary>
 /// The host's own scene, built in code: a sky behind everything, a green card drawn over a red
 /// one by drawing order although it stands farther away, a lit textured box seen through a
-/// perspective camera, and a German and a Russian line of text. Key B switches bloom, key G a
-/// colour grading that takes all colour out.
+/// perspective camera, and a German and a Russian line of text. Keys (see <see cref="InputProbe"/>)
+/// switch bloom, a colour grading that takes all colour out, a projector, a shifted projection
+/// matrix and repaint the red card.
 /// </summary>
 public static class HostFixture
 {
@@ -28,6 +29,9 @@ public static class HostFixture
     public static readonly Rgba Green = new(0.1f, 0.8f, 0.2f);
     public static readonly Rgba BoxLight = new(1f, 0.85f, 0.2f);
     public static readonly Rgba BoxDark = new(0.45f, 0.25f, 0.1f);
+    public static readonly Rgba Repainted = new(0.1f, 0.2f, 0.9f);
+    /// <summary>What key S adds to the main camera's projection in row 0, column 2: the picture moves left by this times half the width.</summary>
+    public const float ProjectionShift = 0.2f;
 
     public static void Build(Game game)
     {
@@ -61,6 +65,14 @@ public static class HostFixture
         var mr = box.AddComponent<MeshRenderer>();
         mr.mesh = Mesh.Box(new Vector3(BoxSize));
         mr.material = new Material("crate") { mainTexture = FixturePictures.Checker(BoxLight, BoxDark) };
+
+        // A dark picture thrown down onto the box, off until key P switches it on.
+        var projector = game.CreateObject("Projector").AddComponent<Projector>();
+        projector.Placement.Position = BoxPosition + new Vector3(0, 4, 0);
+        projector.texture = FixturePictures.Plain("shadow", new Rgba(0.15f, 0.15f, 0.15f));
+        projector.size = 2.5f;
+        projector.range = 10f;
+        projector.Enabled = false;
 
         var sun = game.CreateObject("Sun");
         sun.Placement.EulerAngles = new Vector3(40, 20, 0);

@@ -138,6 +138,37 @@ public sealed class FixtureWindowTests
         Assert.InRange(Luma(bloomed.Screenshot!.At(corner.Item1, corner.Item2)) - Luma(plain.Screenshot!.At(corner.Item1, corner.Item2)), -3f, 3f);
     }
 
+    [Fact]
+    public void A_set_projection_a_repainted_texture_and_the_projector_show_on_the_next_frames()
+    {
+        using var plain = Run();
+        using var shifted = Run("2 tap S");
+        using var repainted = Run("2 tap T");
+        using var projected = Run("2 tap P");
+        foreach (var r in new[] { plain, shifted, repainted, projected }) Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Projection shifted", shifted.LogLines);
+        var cam = FixtureCamera();
+
+        // Row 0, column 2 of the projection plus 0.2 moves the whole picture left by 0.2 of half the width.
+        int dx = (int)(HostFixture.ProjectionShift * W / 2);
+        var green = WindowPoint(cam, HostFixture.GreenCardPosition + new Vector3(1.2f, 1.2f, 0));
+        Assert.True(IsGreen(shifted.Screenshot!.At((int)green.X - dx, (int)green.Y)), "the green card moved left");
+        var greenRightEdge = WindowPoint(cam, HostFixture.GreenCardPosition + new Vector3(1.5f, 0, 0));
+        Assert.False(IsGreen(shifted.Screenshot.At((int)greenRightEdge.X - 20, (int)greenRightEdge.Y)), "its old right edge is sky now");
+        Assert.True(IsGreen(plain.Screenshot!.At((int)greenRightEdge.X - 20, (int)greenRightEdge.Y)));
+
+        // The card's picture changed in place: uploaded again and drawn blue.
+        var red = WindowPoint(cam, HostFixture.RedCardPosition + new Vector3(-1.2f, -1.2f, 0));
+        var blue = repainted.Screenshot!.At(red);
+        Assert.True(blue.B > 180 && blue.R < 60, $"repainted card {blue}");
+
+        // The projector darkens the box below it and nothing else.
+        var box = WindowPoint(cam, HostFixture.BoxPosition);
+        float Box(Picture p) => Mean(p, (int)box.X - 30, (int)box.Y - 30, (int)box.X + 30, (int)box.Y + 30);
+        Assert.True(Box(projected.Screenshot!) < Box(plain.Screenshot!) * 0.5f, $"{Box(projected.Screenshot!)} against {Box(plain.Screenshot!)}");
+        Assert.Equal(plain.Screenshot.At(red), projected.Screenshot!.At(red));
+    }
+
     private static float Mean(Picture p, int x0, int y0, int x1, int y1)
     {
         double sum = 0;
