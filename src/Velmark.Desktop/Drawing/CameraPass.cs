@@ -103,13 +103,14 @@ internal sealed unsafe class CameraPass
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (clear)
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
-            Raylib.ClearBackground(Convert.ToColor(cam.background));
-            Rlgl.DisableScissorTest();
-        }
+        // A camera that keeps the picture below it still starts with fresh depth, or the meshes
+        // of the cameras before it would hide its own; a masked clear touches depth only.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (!clear) Rlgl.ColorMask(false, false, false, false);
+        Raylib.ClearBackground(Convert.ToColor(cam.background));
+        if (!clear) Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(cam.Projection);

@@ -10,8 +10,8 @@ namespace Velmark.Desktop.Fixtures;
 /// Writes the input that reaches the game to the log, so end-to-end runs can see it: presses with
 /// their screen point and where the main camera's ray through it meets the plane z = 0, and keys.
 /// Keys switch what the host must show at once: B the main camera's bloom, G its colour grading,
-/// P the projector, S a projection matrix shifted sideways (again: back to the camera's own), and
-/// T repaints the red card's picture in place.
+/// P the projector, S a projection matrix shifted sideways (again: back to the camera's own), C
+/// the inset camera, and T repaints the red card's picture in place.
 /// </summary>
 public sealed class InputProbe : Component
 {
@@ -45,6 +45,11 @@ public sealed class InputProbe : Component
                 cam.Projection = m;
             }
             Game.Log.Info($"Projection {(cam.HasSetProjection ? "shifted" : "reset")}");
+        }
+        if (input.KeyReleased(Key.C) && Game.FindActive(HostFixture.InsetName)?.GetComponent<Camera>() is { } inset)
+        {
+            inset.Enabled = !inset.Enabled;
+            Game.Log.Info($"Inset camera {(inset.Enabled ? "on" : "off")}");
         }
         if (input.KeyReleased(Key.T) && Game.FindActive("Red card")?.GetComponent<SpriteRenderer>()?.sprite?.texture is { } picture)
         {

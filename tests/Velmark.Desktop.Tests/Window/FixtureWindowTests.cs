@@ -169,6 +169,33 @@ public sealed class FixtureWindowTests
         Assert.Equal(plain.Screenshot.At(red), projected.Screenshot!.At(red));
     }
 
+    [Fact]
+    public void A_second_camera_draws_after_the_first_into_its_own_part_of_the_window_with_its_own_projection_and_layers()
+    {
+        using var r = Run("2 tap C");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Inset camera on", r.LogLines);
+        var pic = r.Screenshot!;
+        var main = FixtureCamera();
+        var inset = main.Game.FindActive(HostFixture.InsetName)!.GetComponent<Camera>()!;
+        inset.Enabled = true;
+        Assert.Equal(new[] { main, inset }, main.Game.Rendering.Cameras);
+
+        // Its corner shows its own background, not the sky that its mask leaves out.
+        var v = HostFixture.InsetViewport;
+        int left = (int)(v.x * W), right = (int)(v.xMax * W), topRow = (int)((1 - v.yMax) * H), bottomRow = (int)((1 - v.y) * H);
+        var corner = pic.At(left + 3, bottomRow - 3);
+        Assert.True(corner.G > 60 && corner.R < 20 && Math.Abs(corner.G - corner.B) < 6, $"inset background {corner}");
+        // Seen from above, the box stands where the inset's orthographic projection puts it.
+        var boxTop = WindowPoint(inset, HostFixture.BoxPosition + new Vector3(0, HostFixture.BoxSize / 2, 0));
+        Assert.InRange(boxTop.X, left, right);
+        Assert.InRange(boxTop.Y, topRow, bottomRow);
+        int checker = pic.Count((int)boxTop.X - 10, (int)boxTop.Y - 10, (int)boxTop.X + 10, (int)boxTop.Y + 10, p => p.B < 70 && p.R > 60);
+        Assert.True(checker > 350, $"{checker} of 400 box pixels in the inset at {boxTop}");
+        // Outside the inset the main camera's picture is untouched.
+        Assert.True(IsRed(pic.At(WindowPoint(main, HostFixture.RedCardPosition + new Vector3(-1.2f, -1.2f, 0)))));
+    }
+
     private static float Mean(Picture p, int x0, int y0, int x1, int y1)
     {
         double sum = 0;
