@@ -45,9 +45,18 @@ public static class Program
         });
         game.Log.Echo = Console.Error;
 
-        var host = new GameHost(game, options, script);
-        if (!OpenScene(game, options.Scene)) return GameHost.ExitContent;
-        return host.Run();
+        try
+        {
+            var host = new GameHost(game, options, script);
+            if (!OpenScene(game, options.Scene)) return GameHost.ExitContent;
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            // The game itself catches what its components throw; this is the host failing.
+            Console.Error.WriteLine($"Velmark stopped on an error of the host: {e}");
+            return GameHost.ExitFailed;
+        }
     }
 
     /// <summary>Builds or loads the scene to start in.</summary>

@@ -96,10 +96,10 @@ public static class HostFixture
         sun.Placement.EulerAngles = new Vector3(40, 20, 0);
         sun.AddComponent<Light>().intensity = 0.8f;
 
-        var german = game.CreateObject("German line").AddComponent<Caption>();
+        var german = game.CreateObject("German line").AddComponent<FixtureCaption>();
         german.text = GermanLine;
         german.position = GermanPosition;
-        var russian = game.CreateObject("Russian line").AddComponent<Caption>();
+        var russian = game.CreateObject("Russian line").AddComponent<FixtureCaption>();
         russian.text = RussianLine;
         russian.position = RussianPosition;
 
