@@ -186,6 +186,13 @@ public sealed class GameHost
         input.FeedPointer(Context.ToScreen(m), Raylib.IsMouseButtonDown(MouseButton.Left));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedScroll(wheel);
+        // A key pressed and let go within one frame is only in raylib's queue of presses.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.ToEngine(k) is var key && key != Engine.Input.Key.None && !Raylib.IsKeyDown((KeyboardKey)k))
+            {
+                input.FeedKey(key, true);
+                input.FeedKey(key, false);
+            }
         var keys = KeyMap.Pairs;
         for (int i = 0; i < keys.Length; i++) input.FeedKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Raylib));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -205,6 +205,31 @@ public sealed class FixtureWindowTests
         return (float)(sum / n);
     }
 
+    [Fact]
+    public void The_real_mouse_is_the_primary_pointer_and_real_keys_arrive_as_key_events()
+    {
+        // xdotool waits for the window, then presses for 100 ms (a quicker tap can fall into one frame)
+        // and holds a key; the host runs long enough at 60 frames a second for all of it.
+        var psi = new System.Diagnostics.ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("""
+            w=$(xdotool search --sync --name 'Velmark Adventure' | head -1)
+            sleep 0.5
+            xdotool mousemove --window "$w" 400 300 && sleep 0.1
+            xdotool mousedown 1 && sleep 0.1 && xdotool mouseup 1 && sleep 0.1
+            xdotool keydown --window "$w" space && sleep 0.1 && xdotool keyup --window "$w" space
+            """);
+        psi.Environment["DISPLAY"] = display.Display;
+        using var driver = System.Diagnostics.Process.Start(psi)!;
+        using var r = (display.Host("--frames", "240") with { DumpState = true }).Run();
+        Assert.True(driver.WaitForExit(10_000), "xdotool finished");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var log = r.LogLines;
+        Assert.Contains(log, l => l.StartsWith("Pointer pressed at (400, 420)", StringComparison.Ordinal));
+        Assert.Contains("Pointer released at (400, 420)", log);
+        Assert.Contains("Key released: Space", log);
+    }
+
     [Theory]
     [InlineData("4:3", 960, 4f / 3f)]
     [InlineData("19.5:9", 1560, 19.5f / 9f)]
