@@ -11,7 +11,8 @@ namespace Velmark.Desktop.Fixtures;
 /// their screen point and where the main camera's ray through it meets the plane z = 0, and keys.
 /// Keys switch what the host must show at once: B the main camera's bloom, G its colour grading,
 /// P the projector, S a projection matrix shifted sideways (again: back to the camera's own), C
-/// the inset camera, and T repaints the red card's picture in place.
+/// the inset camera, T repaints the red card's picture in place, F flips the sky upside down, A
+/// makes the green card half transparent and O moves the box's texture by a quarter.
 /// </summary>
 public sealed class InputProbe : Component
 {
@@ -60,6 +61,22 @@ public sealed class InputProbe : Component
             }
             picture.MarkChanged();
             Game.Log.Info("Red card repainted");
+        }
+        if (input.KeyReleased(Key.F) && Game.FindActive("Sky")?.GetComponent<SpriteRenderer>() is { } sky)
+        {
+            sky.flipY = !sky.flipY;
+            Game.Log.Info($"Sky flipped: {sky.flipY}");
+        }
+        if (input.KeyReleased(Key.A) && Game.FindActive("Green card")?.GetComponent<SpriteRenderer>() is { } card)
+        {
+            card.colour = card.colour with { a = card.colour.a < 1 ? 1 : 0.5f };
+            Game.Log.Info($"Green card alpha {card.colour.a}");
+        }
+        if (input.KeyReleased(Key.O) && Game.FindActive("Box")?.GetComponent<MeshRenderer>() is { } box)
+        {
+            var offset = box.OwnMaterial.GetTextureOffset(Material.MainTexture);
+            box.OwnMaterial.SetTextureOffset(Material.MainTexture, offset + new Vector2(0.25f, 0));
+            Game.Log.Info("Box texture moved");
         }
         if (input.TypedCharacters.Count > 0) Game.Log.Info($"Typed: {new string(input.TypedCharacters.ToArray())}");
     }

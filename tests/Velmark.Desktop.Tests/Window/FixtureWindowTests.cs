@@ -230,6 +230,41 @@ public sealed class FixtureWindowTests
         Assert.Contains("Key released: Space", log);
     }
 
+    [Fact]
+    public void Sprite_flip_and_alpha_and_a_materials_texture_offset_show_in_the_picture()
+    {
+        using var plain = Run();
+        using var changed = Run("2 tap F\n2 tap A\n2 tap O");
+        Assert.True(changed.ExitCode == 0, changed.ToString());
+        var a = plain.Screenshot!;
+        var b = changed.Screenshot!;
+        var cam = FixtureCamera();
+
+        // The sky upside down: orange at the top, blue at the bottom.
+        Assert.True(b.At(W - 5, 3).R > b.At(W - 5, 3).B + 80 && b.At(W - 5, H - 3).B > b.At(W - 5, H - 3).R + 60, "flipped sky");
+
+        // Half transparent green over red gives both; alone over the sky it lets the sky through.
+        var over = b.At(WindowPoint(cam, HostFixture.GreenCardPosition + new Vector3(-1.2f, -1.2f, 0)));
+        Assert.True(over.R is > 80 and < 180 && over.G is > 60 and < 150, $"green half over red {over}");
+        var alone = b.At(WindowPoint(cam, HostFixture.GreenCardPosition + new Vector3(1.2f, 1.2f, 0)));
+        Assert.False(IsGreen(alone));
+        Assert.True(alone.G > alone.R, $"green half over the sky {alone}");
+
+        // The box's texture moved by one checker cell: yellow and brown swap places on its face.
+        var box = WindowPoint(cam, HostFixture.BoxPosition);
+        bool Yellow(Picture.Pixel p) => p.R > 200 && p.G > 180 && p.B < 90;
+        const int samples = 25;
+        int swapped = 0;
+        for (int dy = -40; dy <= 40; dy += 20)
+            for (int dx = -40; dx <= 40; dx += 20)
+            {
+                var p0 = a.At((int)box.X + dx, (int)box.Y + dy);
+                var p1 = b.At((int)box.X + dx, (int)box.Y + dy);
+                if (Yellow(p0) != Yellow(p1)) swapped++;
+            }
+        Assert.True(swapped > samples / 2, $"{swapped} of {samples} samples on the box changed colour");
+    }
+
     [Theory]
     [InlineData("4:3", 960, 4f / 3f)]
     [InlineData("19.5:9", 1560, 19.5f / 9f)]
