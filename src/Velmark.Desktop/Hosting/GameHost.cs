@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Velmark.Desktop.Drawing;
 using Velmark.Engine.Core;
@@ -240,13 +239,5 @@ public sealed class GameHost
         text.Unload();
         Raylib.CloseWindow();
         windowOpen = false;
-    }
-
-    /// <summary>Window pixels (top left) of a world point seen by the main camera; for tools and benches.</summary>
-    public Vector2? WindowPointOf(Vector3 world)
-    {
-        if (Game.Rendering.Main is not { } cam) return null;
-        var s = cam.WorldToScreen(world);
-        return Context.ToWindow(new Vector2(s.X, s.Y));
     }
 }
