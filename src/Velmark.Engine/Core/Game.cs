@@ -1,3 +1,4 @@
+using Velmark.Engine.Animation;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
@@ -22,6 +23,7 @@ namespace Velmark.Engine.Core;
 ///
 /// A frame (<see cref="Step"/>) runs, in this order:
 ///   1. the clock advances by the frame time;
+///      finished downloads and one step of a spread scene load are handed over (the pump);
 ///   2. input: interface pointer events, then pointer events on objects with colliders;
 ///   3. start of every component that came alive since the last frame;
 ///   4. fixed steps, 0..n: fixed calls, the physics step, then its contact events;
@@ -34,7 +36,7 @@ namespace Velmark.Engine.Core;
 /// </summary>
 public sealed class Game
 {
-    public enum FramePhase { Idle, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
+    public enum FramePhase { Idle, Pump, Input, Start, Fixed, Frame, Routines, DelayedCalls, Late, EndOfFrame, Destroy }
 
     private readonly List<Scene> loadedScenes = new();
     private readonly ObjectCopier copier = new();
@@ -66,6 +68,7 @@ public sealed class Game
         Quality = new QualitySettings(this);
         Rendering = new RenderingSystem(this);
         Interface = new InterfaceSystem(this);
+        Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Video = new VideoSystem(this);
     }
@@ -90,6 +93,7 @@ public sealed class Game
     public QualitySettings Quality { get; }
     public RenderingSystem Rendering { get; }
     public InterfaceSystem Interface { get; }
+    public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public VideoSystem Video { get; }
 
@@ -155,7 +159,8 @@ public sealed class Game
     /// <summary>Copies an object with its children and components (see <see cref="ObjectCopier"/>).</summary>
     public SceneObject Copy(SceneObject source, SceneObject? parent = null)
     {
-        var scene = parent?.Scene ?? (source.IsDestroyed ? ActiveScene : source.Scene);
+        // A copy of a template held outside the running scenes goes to the active scene.
+        var scene = parent?.Scene ?? (source.IsDestroyed || !source.Scene.IsLoaded ? ActiveScene : source.Scene);
         var copy = copier.Copy(this, source, scene, parent);
         if (parent is null)
         {
@@ -254,6 +259,10 @@ public sealed class Game
     {
         Clock.BeginFrame(realSeconds);
 
+        Phase = FramePhase.Pump;
+        Downloads.Pump();
+        Scenes.Pump();
+
         Phase = FramePhase.Input;
         Interface.ProcessPointer();
         Physics.ProcessPointer();
@@ -269,8 +278,9 @@ public sealed class Game
             Clock.AdvanceFixed();
             RunCalls(Lifecycle.fixedStep, 2);
             Physics.Step(Clock.FixedStep);
-            Clock.InFixedStep = false;
+            // Contact receivers read the fixed step as the frame time.
             Physics.DispatchContacts();
+            Clock.InFixedStep = false;
             Lifecycle.RunStarts();
         }
 

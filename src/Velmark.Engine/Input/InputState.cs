@@ -18,6 +18,8 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerReleased { get; private set; }
+    /// <summary>Where the current (or last) press of the primary pointer began.</summary>
+    public Vector2 PointerPressPosition { get; private set; }
     /// <summary>Vertical wheel steps this frame.</summary>
     public float Scroll { get; private set; }
 
@@ -25,10 +27,16 @@ public sealed class InputState
     public bool MultiTouchEnabled { get; set; } = true;
     public bool TouchSupported { get; set; }
 
+    private int touches;
+    /// <summary>Fingers on the screen; with multi-touch off at most one counts.</summary>
+    public int TouchCount => MultiTouchEnabled ? touches : Math.Min(touches, 1);
+
     /// <summary>Answered by the interface toolkit: is there an interface element under this point?</summary>
     public Func<Vector2, bool>? OverInterfaceQuery { get; set; }
 
-    public bool IsPointerOverInterface => OverInterfaceQuery?.Invoke(PointerPosition) ?? false;
+    public bool IsPointerOverInterface => IsOverInterface(PointerPosition);
+
+    public bool IsOverInterface(Vector2 screenPoint) => OverInterfaceQuery?.Invoke(screenPoint) ?? false;
 
     public IReadOnlyList<char> TypedCharacters => typed;
 
@@ -42,7 +50,11 @@ public sealed class InputState
     {
         PointerDelta += position - PointerPosition;
         PointerPosition = position;
-        if (down && !PointerHeld) PointerPressed = true;
+        if (down && !PointerHeld)
+        {
+            PointerPressed = true;
+            PointerPressPosition = position;
+        }
         if (!down && PointerHeld) PointerReleased = true;
         PointerHeld = down;
     }
@@ -52,6 +64,9 @@ public sealed class InputState
         if (down) { if (held.Add(key)) pressedThisFrame.Add(key); }
         else if (held.Remove(key)) releasedThisFrame.Add(key);
     }
+
+    /// <summary>The number of touches the device reports now (the primary one is fed as the pointer).</summary>
+    public void FeedTouchCount(int count) => touches = Math.Max(0, count);
 
     public void FeedScroll(float steps) => Scroll += steps;
     public void FeedCharacter(char c) => typed.Add(c);

@@ -1,11 +1,108 @@
+using System.Collections.Frozen;
+using System.Reflection;
 using Velmark.Engine.Core;
 
 namespace Velmark.Engine.Platform;
 
-/// <summary>Placeholder until this service is built.</summary>
+/// <summary>
+/// Facts about the device and the app: platform, system language, identifier and version, memory.
+/// Each is a setting with a default (the host sets them from its options before the first scene);
+/// opening an address goes through a hook that the host sets.
+/// </summary>
 public sealed class DeviceInfo
 {
+    public enum PlatformKind { Android, Ios, Desktop }
+
+    /// <summary>The device's own language, which is not the game's language setting.</summary>
+    public enum SystemLanguage
+    {
+        English, German, French, Russian, Italian, Polish, Spanish, Portuguese, Dutch, Czech, Turkish,
+        Swedish, Danish, Norwegian, Finnish, Hungarian, Ukrainian, Japanese, Chinese, Korean, Unknown,
+    }
+
+    private static readonly FrozenDictionary<string, SystemLanguage> Codes = new Dictionary<string, SystemLanguage>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = SystemLanguage.English, ["de"] = SystemLanguage.German, ["fr"] = SystemLanguage.French,
+        ["ru"] = SystemLanguage.Russian, ["it"] = SystemLanguage.Italian, ["pl"] = SystemLanguage.Polish,
+        ["es"] = SystemLanguage.Spanish, ["pt"] = SystemLanguage.Portuguese, ["nl"] = SystemLanguage.Dutch,
+        ["cs"] = SystemLanguage.Czech, ["tr"] = SystemLanguage.Turkish, ["sv"] = SystemLanguage.Swedish,
+        ["da"] = SystemLanguage.Danish, ["nb"] = SystemLanguage.Norwegian, ["nn"] = SystemLanguage.Norwegian,
+        ["no"] = SystemLanguage.Norwegian, ["fi"] = SystemLanguage.Finnish, ["hu"] = SystemLanguage.Hungarian,
+        ["uk"] = SystemLanguage.Ukrainian, ["ja"] = SystemLanguage.Japanese, ["zh"] = SystemLanguage.Chinese,
+        ["ko"] = SystemLanguage.Korean,
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+
     private readonly Game game;
 
-    internal DeviceInfo(Game game) => this.game = game;
+    internal DeviceInfo(Game game)
+    {
+        this.game = game;
+        Language = LanguageFromEnvironment(Environment.GetEnvironmentVariable);
+        MemoryMB = MachineMemoryMB();
+        var entry = Assembly.GetEntryAssembly()?.GetName();
+        AppVersion = entry?.Version is { } v ? $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}" : "1.0.0";
+    }
+
+    /// <summary>The platform the game runs as; the desktop host sets it from its options.</summary>
+    public PlatformKind CurrentPlatform { get; set; } = PlatformKind.Android;
+    public SystemLanguage Language { get; set; }
+    /// <summary>The identifier the operating system knows the app by (its package name).</summary>
+    public string AppIdentifier { get; set; } = "com.velmark.adventure";
+    public string AppVersion { get; set; }
+    /// <summary>The device's memory in megabytes.</summary>
+    public int MemoryMB { get; set; }
+
+    /// <summary>Opens an address in the browser or store; the host sets it. True when it was handled.</summary>
+    public Func<string, bool>? UrlOpener { get; set; }
+
+    /// <summary>Asks the host to open an address; without a host hook it is only logged.</summary>
+    public void OpenUrl(string url)
+    {
+        if (UrlOpener is null)
+        {
+            game.Log.Info($"OpenUrl (no host to open it): {url}");
+            return;
+        }
+        try
+        {
+            if (!UrlOpener(url)) game.Log.Warning($"OpenUrl: the host could not open {url}");
+        }
+        catch (Exception e)
+        {
+            game.Log.Error($"OpenUrl {url} failed: {e.Message}");
+        }
+    }
+
+    /// <summary>The language of LANGUAGE (its first entry), LC_ALL, LC_MESSAGES or LANG, in that order; English when none says.</summary>
+    public static SystemLanguage LanguageFromEnvironment(Func<string, string?> variable)
+    {
+        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = variable(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            var first = value.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (first is null) continue;
+            // "de_DE.UTF-8@euro" -> "de"; "C" and "POSIX" name no language.
+            var code = first.Split('.', '@')[0].Split('_', '-')[0];
+            if (code is "C" or "POSIX" || code.Length == 0) continue;
+            return Codes.TryGetValue(code, out var language) ? language : SystemLanguage.Unknown;
+        }
+        return SystemLanguage.English;
+    }
+
+    /// <summary>The memory this machine (or its container) offers, in megabytes.</summary>
+    public static int MachineMemoryMB()
+    {
+        long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)) : 2048;
+    }
+
+    /// <summary>"android", "ios" or "desktop" (any case) to a platform; null for anything else.</summary>
+    public static PlatformKind? ParsePlatform(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "android" => PlatformKind.Android,
+        "ios" => PlatformKind.Ios,
+        "desktop" or "pc" => PlatformKind.Desktop,
+        _ => null,
+    };
 }

@@ -1,53 +1,152 @@
+using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Velmark.Engine.Core;
+using Velmark.Engine.Pictures;
+using Velmark.Engine.Values;
 
 namespace Velmark.Engine.Resources;
 
 /// <summary>
-/// Resources by path (without extension) under the content folder's Resources. Each kind of
-/// resource has a loader registered by the subsystem that owns the type; data assets without a
-/// loader are JSON read into their record type. Missing resources give null.
+/// Resources by path (without extension) under the content folder's Resources, loaded once and
+/// then kept. Each kind of resource has a loader registered by the subsystem that owns the type;
+/// the store registers its own for <see cref="Texture"/> and <see cref="Sprite"/> (".png") and
+/// <see cref="string"/> (".txt"). A type without a loader is a data asset: a ".json" file read
+/// into that record type, public fields included and unknown members refused.
+///
+/// A missing resource, or one of another kind, gives null without a word. A file that is there but
+/// broken gives null and an error in the log that names the file and the position.
+///
+/// A sprite covers its whole picture, pivot in the centre, 100 pixels per unit, unless a sidecar
+/// "&lt;path&gt;.sprite.json" says otherwise: { "pixelsPerUnit": 50, "pivot": [0.5, 0], "rect": [x, y, w, h] }.
 /// </summary>
 public sealed class ResourceStore
 {
-    private readonly Game game;
-    private readonly Dictionary<Type, (string[] Extensions, Func<string, object?> Load)> loaders = new();
-    private readonly Dictionary<(Type, string), object?> cache = new();
+    private sealed record Loader(string[] Extensions, Func<string, object?> Load);
 
-    internal ResourceStore(Game game) => this.game = game;
+    /// <summary>What a sprite sidecar may say; every member is optional.</summary>
+    public sealed class SpriteSettings
+    {
+        public float pixelsPerUnit = 100f;
+        public Vector2 pivot = new(0.5f, 0.5f);
+        public RectF? rect;
+    }
+
+    private readonly Game game;
+    private readonly Dictionary<Type, Loader> loaders = new();
+    private readonly Dictionary<(Type, string), object?> cache = new();
+    private readonly JsonSerializerOptions dataOptions;
+
+    internal ResourceStore(Game game)
+    {
+        this.game = game;
+        dataOptions = DataJson.CreateOptions(this);
+        RegisterLoader([".png"], LoadTexture);
+        RegisterLoader([".png"], LoadSprite);
+        RegisterLoader([".txt"], LoadText);
+    }
 
     /// <summary>content/Resources, or null when the game has no content folder.</summary>
     public string? Root => game.Options.ContentRoot is { } c ? Path.Combine(c, "Resources") : null;
     /// <summary>content/StreamingAssets (videos), or null.</summary>
     public string? StreamingRoot => game.Options.ContentRoot is { } c ? Path.Combine(c, "StreamingAssets") : null;
 
-    /// <summary>Registers how files of these extensions (".png") become a <typeparamref name="T"/>.</summary>
+    /// <summary>Registers how files of these extensions (".png") become a <typeparamref name="T"/>; replaces an earlier loader of the type.</summary>
     public void RegisterLoader<T>(string[] extensions, Func<string, T?> load) where T : class
-        => loaders[typeof(T)] = (extensions, file => load(file));
+        => loaders[typeof(T)] = new Loader(extensions, file => load(file));
+
+    /// <summary>True when <paramref name="type"/> has a loader of its own (scene data names such resources by path).</summary>
+    public bool HasLoader(Type type) => loaders.ContainsKey(type);
 
     /// <summary>The resource at <paramref name="path"/> as a <typeparamref name="T"/>, or null.</summary>
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    /// <summary>The resource at <paramref name="path"/> as a <paramref name="type"/>, or null.</summary>
+    public object? Load(Type type, string path)
     {
-        if (cache.TryGetValue((typeof(T), path), out var hit)) return hit as T;
-        var value = LoadUncached(typeof(T), path) as T;
-        cache[(typeof(T), path)] = value;
+        var key = (type, Normalise(path));
+        if (cache.TryGetValue(key, out var hit)) return hit;
+        var value = LoadUncached(type, key.Item2);
+        if (value is not null && !type.IsInstanceOfType(value)) value = null;
+        cache[key] = value;
         return value;
     }
 
-    private object? LoadUncached(Type type, string path)
+    /// <summary>The file that a path with one of these extensions names, if it exists inside the root.</summary>
+    public string? FindFile(string path, params string[] extensions)
     {
         if (Root is null) return null;
+        var rel = Normalise(path);
+        if (rel.Length == 0 || Path.IsPathRooted(rel) || rel.Split('/').Contains("..")) return null;
+        foreach (var ext in extensions)
+        {
+            var file = Path.Combine(Root, rel + ext);
+            if (File.Exists(file)) return file;
+        }
+        return null;
+    }
+
+    private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+
+    private object? LoadUncached(Type type, string path)
+    {
         if (loaders.TryGetValue(type, out var loader))
         {
-            foreach (var ext in loader.Extensions)
+            var file = FindFile(path, loader.Extensions);
+            if (file is null) return null;
+            try { return loader.Load(file); }
+            catch (Exception e)
             {
-                var file = Path.Combine(Root, path + ext);
-                if (File.Exists(file)) return loader.Load(file);
+                game.Log.Error($"Resource '{file}' cannot be read as {type.Name}: {e.Message}");
+                return null;
             }
-            return null;
         }
-        var json = Path.Combine(Root, path + ".json");
-        if (!File.Exists(json)) return null;
-        return JsonSerializer.Deserialize(File.ReadAllText(json), type, new JsonSerializerOptions { IncludeFields = true });
+        if (type.IsAbstract || type.IsInterface || type == typeof(object)) return null;
+        var json = FindFile(path, ".json");
+        return json is null ? null : ReadData(type, json);
+    }
+
+    /// <summary>Reads a JSON file into <paramref name="type"/>; a broken file gives null and a logged error with its position.</summary>
+    public object? ReadData(Type type, string file)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(File.ReadAllBytes(file), type, dataOptions);
+        }
+        catch (JsonException e)
+        {
+            game.Log.Error($"Data asset '{file}', {DataJson.Where(e)}: {DataJson.Message(e)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            game.Log.Error($"Data asset '{file}' cannot be read as {type.Name}: {e.Message}");
+        }
+        return null;
+    }
+
+    private Texture? LoadTexture(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        var texture = PictureDecoder.Decode(name, File.ReadAllBytes(file), PictureDecoder.MaxSide, PictureDecoder.MaxPixels, out var error);
+        if (texture is null) game.Log.Error($"Picture '{file}': {error}.");
+        return texture;
+    }
+
+    private Sprite? LoadSprite(string file)
+    {
+        var path = Path.GetRelativePath(Root!, file);
+        path = Path.ChangeExtension(path, null)!.Replace('\\', '/');
+        if (Load<Texture>(path) is not { } texture) return null;
+        var settings = new SpriteSettings();
+        var sidecar = Path.ChangeExtension(file, ".sprite.json");
+        if (File.Exists(sidecar) && ReadData(typeof(SpriteSettings), sidecar) is SpriteSettings read) settings = read;
+        return new Sprite(texture, settings.rect, settings.pivot, settings.pixelsPerUnit, texture.Name);
+    }
+
+    private static string LoadText(string file)
+    {
+        // StreamReader drops a byte-order mark; a text resource is UTF-8.
+        using var reader = new StreamReader(file, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 }

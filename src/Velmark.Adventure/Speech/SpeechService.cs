@@ -1,0 +1,134 @@
+using Velmark.Adventure.Characters;
+using Velmark.Engine.Core;
+using Velmark.Engine.Values;
+
+namespace Velmark.Adventure.Speech;
+
+/// <summary>
+/// Starts and ends lines of speech. A line stays for a time that grows with its length (with a
+/// minimum); a click ends a foreground line early. Subtitles are the model the host draws.
+/// </summary>
+public sealed class SpeechService
+{
+    private readonly Game game;
+    private readonly List<SpeechLine> lines = new();
+    private readonly List<Subtitle> subtitles = new();
+    private SpeechTicker? ticker;
+
+    public SpeechService(Game game) => this.game = game;
+
+    /// <summary>Seconds a line stays at least.</summary>
+    public float minimumDisplayTime = 1.5f;
+    /// <summary>Seconds per letter of text.</summary>
+    public float secondsPerCharacter = 0.075f;
+    /// <summary>A click ends the foreground line shown.</summary>
+    public bool clickEndsLines = true;
+    /// <summary>Colour of narration subtitles.</summary>
+    public Rgba narratorColour = Rgba.White;
+
+    /// <summary>Raised by <see cref="KillAll"/>: whether speech menus must close.</summary>
+    public event Action<bool>? Killed;
+    public event Action<SpeechLine>? LineStarted;
+
+    /// <summary>The frame whose click ended a line; other click handlers leave that click alone.</summary>
+    public long ClickUsedFrame { get; private set; } = -1;
+
+    public float DisplayTimeFor(string text) => Math.Max(minimumDisplayTime, (text?.Length ?? 0) * secondsPerCharacter);
+
+    /// <summary>
+    /// Shows a line. A foreground line replaces the foreground line shown; a speaker's new line
+    /// replaces that speaker's old one.
+    /// </summary>
+    public SpeechLine StartLine(Character? speaker, string text, bool background = false, int lineId = -1, bool noAnimation = false)
+    {
+        EnsureTicker();
+        Prune();
+        text ??= "";
+        foreach (var l in lines)
+            if ((!background && !l.IsBackground) || (speaker is not null && l.Speaker == speaker)) l.End();
+        var line = new SpeechLine(game.Clock, speaker, text, background, lineId, noAnimation, DisplayTimeFor(text));
+        lines.Add(line);
+        LineStarted?.Invoke(line);
+        return line;
+    }
+
+    /// <summary>Lines still showing, oldest first.</summary>
+    public IReadOnlyList<SpeechLine> Lines
+    {
+        get { Prune(); return lines; }
+    }
+
+    public bool IsAnyoneSpeaking => Lines.Count > 0;
+
+    /// <summary>The foreground line showing, if any.</summary>
+    public SpeechLine? Foreground
+    {
+        get
+        {
+            var ls = Lines;
+            for (int i = ls.Count - 1; i >= 0; i--) if (!ls[i].IsBackground) return ls[i];
+            return null;
+        }
+    }
+
+    /// <summary>The line this character is saying, if any.</summary>
+    public SpeechLine? LineOf(Character c)
+    {
+        var ls = Lines;
+        for (int i = ls.Count - 1; i >= 0; i--) if (ls[i].Speaker == c) return ls[i];
+        return null;
+    }
+
+    /// <summary>Whether the character is talking with its talking clip (a line of its shows that allows animation).</summary>
+    public bool IsTalking(Character c) => LineOf(c) is { NoAnimation: false };
+
+    /// <summary>Ends every line: speakers stop talking and, when asked, speech menus close.</summary>
+    public void KillAll(bool stopTalking = true, bool forceMenusOff = true)
+    {
+        foreach (var l in lines) l.End();
+        lines.Clear();
+        if (stopTalking)
+            foreach (var c in game.FindAll<Character>()) c.StopTalking();
+        Killed?.Invoke(forceMenusOff);
+    }
+
+    /// <summary>Subtitles of the lines showing, foreground last (drawn on top).</summary>
+    public IReadOnlyList<Subtitle> Subtitles
+    {
+        get
+        {
+            subtitles.Clear();
+            var tr = game.Service<Translations>();
+            var ls = Lines;
+            // Background lines first, so that the foreground line is drawn on top.
+            for (int pass = 0; pass < 2; pass++)
+                foreach (var l in ls)
+                {
+                    if (l.IsBackground != (pass == 0)) continue;
+                    string name = l.Speaker?.SpeechName(tr) ?? "";
+                    var colour = l.Speaker?.speechColour ?? narratorColour;
+                    subtitles.Add(new Subtitle(name, colour, l.Text, l.IsBackground, l));
+                }
+            return subtitles;
+        }
+    }
+
+    /// <summary>Ends the foreground line on a click that came after it started; true when a line was ended.</summary>
+    internal bool HandleClick()
+    {
+        if (!clickEndsLines || !game.Input.PointerReleased) return false;
+        var fg = Foreground;
+        if (fg is null || fg.StartFrame >= game.Clock.FrameCount) return false;
+        fg.End();
+        ClickUsedFrame = game.Clock.FrameCount;
+        return true;
+    }
+
+    private void Prune() => lines.RemoveAll(static l => !l.IsAlive);
+
+    private void EnsureTicker()
+    {
+        if (ticker is { IsDestroyed: false }) return;
+        ticker = game.CreateObject("(speech)", scene: game.PersistentScene).AddComponent<SpeechTicker>();
+    }
+}

@@ -1,0 +1,80 @@
+using Velmark.Engine.Core;
+
+namespace Velmark.Adventure.Speech;
+
+/// <summary>
+/// The speech settings' translations: every line by its ID, loaded from the resource
+/// <see cref="ResourcePath"/> on first use. Lines may also be added in code.
+/// </summary>
+public sealed class Translations
+{
+    public const string ResourcePath = "SpeechLines";
+
+    private readonly Game game;
+    private readonly Dictionary<int, TranslationTable.Line> byId = new();
+    private TranslationTable? table;
+
+    public Translations(Game game)
+    {
+        this.game = game;
+        StrictJson.Register<TranslationTable>(game);
+    }
+
+    public TranslationTable Table
+    {
+        get
+        {
+            if (table is null) Load(game.Resources.Load<TranslationTable>(ResourcePath) ?? new TranslationTable());
+            return table!;
+        }
+    }
+
+    public IReadOnlyList<string> Languages => Table.languages;
+
+    /// <summary>Replaces the table (loading from data, or tests); duplicate IDs are reported and the first kept.</summary>
+    public void Load(TranslationTable t)
+    {
+        table = t;
+        byId.Clear();
+        foreach (var line in t.lines)
+        {
+            if (!byId.TryAdd(line.id, line))
+                game.Log.Error($"Resource '{ResourcePath}' (lines): speech line ID {line.id} appears twice; the first is used.");
+        }
+    }
+
+    /// <summary>Adds or replaces one line.</summary>
+    public void Add(int id, string source, params string[] translations)
+    {
+        var line = new TranslationTable.Line { id = id, text = source, translations = translations.ToList() };
+        Table.lines.RemoveAll(l => l.id == id);
+        Table.lines.Add(line);
+        byId[id] = line;
+    }
+
+    public bool Has(int lineId) => Table is not null && byId.ContainsKey(lineId);
+
+    /// <summary>
+    /// The text of line <paramref name="lineId"/> in language <paramref name="language"/>. The source
+    /// text comes back for the base language, for an empty text and when the line has no translation
+    /// there; for line ID -1 the log says the text is not in the speech settings.
+    /// </summary>
+    public string Translate(string source, int lineId, int language)
+    {
+        if (language == LanguageChoice.Base || string.IsNullOrEmpty(source)) return source;
+        if (lineId == -1)
+        {
+            game.Service<Logging.AdventureLog>().Warning($"Cannot translate \"{source}\": the text is not in the speech settings.");
+            return source;
+        }
+        _ = Table;
+        if (!byId.TryGetValue(lineId, out var line)) return source;
+        int slot = language - 1;
+        if (slot < 0 || slot >= line.translations.Count) return source;
+        var t = line.translations[slot];
+        return string.IsNullOrEmpty(t) ? source : t;
+    }
+
+    /// <summary>The same in the current language.</summary>
+    public string Translate(string source, int lineId) => Translate(source, lineId, game.Service<LanguageChoice>().Index);
+}

@@ -1,0 +1,38 @@
+using Velmark.Engine.Pictures;
+using Velmark.Engine.Values;
+
+namespace Velmark.Engine.Interface;
+
+/// <summary>
+/// A picture on the interface: its sprite stretched over the rectangle and tinted by the colour,
+/// or a plain colour when there is no sprite. Videos show on it through <see cref="ShowTexture"/>.
+/// </summary>
+public sealed class InterfaceImage : InterfaceGraphic, ITextureTarget
+{
+    public Sprite? sprite;
+    /// <summary>Fits the sprite inside the rectangle keeping its proportions, centred.</summary>
+    public bool preserveAspect;
+
+    /// <summary>The sprite's texture, or null.</summary>
+    public Texture? Texture => sprite?.texture;
+
+    public void ShowTexture(Texture texture)
+    {
+        if (sprite?.texture != texture) sprite = new Sprite(texture);
+    }
+
+    /// <summary>Where the picture covers a rectangle (in any units) given for the element.</summary>
+    public RectF PictureRect(RectF area)
+    {
+        if (!preserveAspect || sprite is null || sprite.rect.width <= 0 || sprite.rect.height <= 0
+            || area.width <= 0 || area.height <= 0) return area;
+        float aspect = sprite.rect.width / sprite.rect.height;
+        if (area.width / area.height > aspect)
+        {
+            float w = area.height * aspect;
+            return new RectF(area.x + (area.width - w) / 2, area.y, w, area.height);
+        }
+        float h = area.width / aspect;
+        return new RectF(area.x, area.y + (area.height - h) / 2, area.width, h);
+    }
+}

@@ -1,0 +1,29 @@
+using StbImageSharp;
+using Velmark.Engine.Pictures;
+
+namespace Velmark.Engine.Resources;
+
+/// <summary>PNG bytes to a texture: checked first, then decoded by the managed decoder.</summary>
+internal static class PictureDecoder
+{
+    /// <summary>Pictures shipped with the game may be large; downloads have their own, lower limits.</summary>
+    public const int MaxSide = 16384;
+    public const long MaxPixels = 64L * 1024 * 1024;
+
+    /// <summary>The texture, or null with <paramref name="error"/> saying why.</summary>
+    public static Texture? Decode(string name, byte[] bytes, int maxSide, long maxPixels, out string? error)
+    {
+        error = PngCheck.Check(bytes, maxSide, maxPixels, out _, out _);
+        if (error is not null) return null;
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Texture(name, image.Width, image.Height, image.Data);
+        }
+        catch (Exception e)
+        {
+            error = $"the picture data cannot be decoded ({e.Message})";
+            return null;
+        }
+    }
+}

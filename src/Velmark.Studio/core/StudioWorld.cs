@@ -1,0 +1,33 @@
+using Velmark.Engine.Core;
+
+namespace Velmark.Studio.Core;
+
+/// <summary>
+/// The game world that the studio's process-wide services serve. Those services are static and
+/// live for the whole run; a fresh world (a new game process, or a test) attaches here, which
+/// clears every service that registered a reset so nothing leaks from the world before.
+/// </summary>
+public static class StudioWorld
+{
+    private static readonly List<Action> resets = new();
+
+    /// <summary>The attached world; null until a host or test attaches one.</summary>
+    public static Game? Game { get; private set; }
+
+    /// <summary>Makes <paramref name="game"/> the world of the static services and resets them.</summary>
+    public static void Attach(Game game)
+    {
+        Game = game;
+        foreach (var reset in resets.ToArray()) reset();
+    }
+
+    /// <summary>Registers how a static service goes back to its first state (called from its static constructor).</summary>
+    internal static void OnReset(Action reset)
+    {
+        if (!resets.Contains(reset)) resets.Add(reset);
+    }
+
+    /// <summary>The attached world, or an error that says what is missing.</summary>
+    internal static Game Require(string who)
+        => Game ?? throw new InvalidOperationException($"{who}: no game world is attached (StudioWorld.Attach).");
+}

@@ -1,0 +1,99 @@
+using Velmark.Adventure.Speech;
+using Velmark.Engine.Core;
+using Velmark.Engine.Logging;
+
+namespace Velmark.Adventure.Tests.Speech;
+
+public sealed class TranslationTests
+{
+    private static Game WithLines()
+    {
+        var game = new Game();
+        var tr = game.Service<Translations>();
+        // German, English, French (none), Russian, Italian, Polish
+        tr.Add(7, "Hallo#0", "Hallo!", "Hello!", "", "Привет!", "Ciao!", "Cześć!");
+        tr.Add(8, "Kurz", "Kurz");
+        return game;
+    }
+
+    [Theory]
+    [InlineData("Hallo#0", 7, 0, "Hallo#0")]   // base language shows the source text
+    [InlineData("Hallo#0", 7, 1, "Hallo!")]
+    [InlineData("Hallo#0", 7, 2, "Hello!")]
+    [InlineData("Hallo#0", 7, 3, "Hallo#0")]   // empty translation: none in that language
+    [InlineData("Hallo#0", 7, 4, "Привет!")]
+    [InlineData("Hallo#0", 7, 6, "Cześć!")]
+    [InlineData("Kurz", 8, 2, "Kurz")]         // fewer translations than languages
+    [InlineData("Unbekannt", 99, 2, "Unbekannt")] // no such line
+    [InlineData("", 7, 2, "")]                 // an empty text stays empty
+    public void The_lookup_falls_back_to_the_source_text(string source, int lineId, int language, string expected)
+    {
+        var game = WithLines();
+        Assert.Equal(expected, game.Service<Translations>().Translate(source, lineId, language));
+        Assert.Empty(game.Log.Entries);
+    }
+
+    [Fact]
+    public void Line_minus_one_logs_that_the_text_is_not_in_the_speech_settings()
+    {
+        var game = WithLines();
+        Assert.Equal("Platzhalter", game.Service<Translations>().Translate("Platzhalter", -1, 2));
+        var entry = Assert.Single(game.Log.Entries);
+        Assert.Equal(Log.Level.Warning, entry.level);
+        Assert.Equal("[Adventure] Cannot translate \"Platzhalter\": the text is not in the speech settings.", entry.text);
+    }
+
+    [Fact]
+    public void The_current_language_starts_in_English_and_is_read_by_the_short_lookup()
+    {
+        var game = WithLines();
+        var tr = game.Service<Translations>();
+        Assert.Equal(LanguageChoice.English, game.Service<LanguageChoice>().Index);
+        Assert.Equal("Hello!", tr.Translate("Hallo#0", 7));
+        int changed = -1;
+        game.Service<LanguageChoice>().Changed += i => changed = i;
+        game.Service<LanguageChoice>().Index = LanguageChoice.German;
+        Assert.Equal("Hallo!", tr.Translate("Hallo#0", 7));
+        Assert.Equal(1, changed);
+    }
+
+    [Fact]
+    public void The_table_loads_from_the_speech_lines_resource()
+    {
+        var root = Directory.CreateTempSubdirectory("velmark-tr-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "Resources"));
+            File.WriteAllText(Path.Combine(root.FullName, "Resources", "SpeechLines.json"), """
+                { "lines": [
+                  { "id": 3, "text": "Tür#1", "speaker": "Ada", "translations": ["Die Tür klemmt.", "The door is stuck."] },
+                  { "id": 3, "text": "doppelt", "translations": [] }
+                ] }
+                """);
+            var game = new Game(new GameOptions { ContentRoot = root.FullName });
+            var tr = game.Service<Translations>();
+            Assert.Equal("The door is stuck.", tr.Translate("Tür#1", 3, 2));
+            Assert.Equal("Polish", tr.Languages[6]);
+            Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("SpeechLines") && l.Contains("ID 3"));
+        }
+        finally { root.Delete(true); }
+    }
+}
+
+public sealed class TranslationFileTests : IDisposable
+{
+    private readonly ContentFolder content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void A_misspelt_field_in_the_table_is_reported_with_the_file_and_the_source_texts_show()
+    {
+        content.Write("SpeechLines.json", """{ "lines": [ { "id": 1, "text": "Ja", "translatoins": ["Ja", "Yes"] } ] }""");
+        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        Assert.Equal("Ja", game.Service<Translations>().Translate("Ja", 1, 2));
+        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
+        Assert.Contains("SpeechLines.json", error);
+        Assert.Contains("translatoins", error);
+    }
+}

@@ -1,0 +1,3 @@
+using Velmark.ContentGen;
+
+return ContentBuilder.Run(args);
