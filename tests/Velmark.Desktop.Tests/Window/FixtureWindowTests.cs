@@ -32,7 +32,7 @@ public sealed class FixtureWindowTests
 
     private HostRun.Result Run(string? input = null, int frames = 6, params string[] extra)
     {
-        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--step", "0.02" };
+        var args = new List<string> { "--scene", "host-fixture", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--step", "0.02" };
         args.AddRange(extra);
         return (display.Host(args.ToArray()) with { Screenshot = true, DumpState = true, InputScript = input }).Run();
     }
@@ -221,7 +221,7 @@ public sealed class FixtureWindowTests
             """);
         psi.Environment["DISPLAY"] = display.Display;
         using var driver = System.Diagnostics.Process.Start(psi)!;
-        using var r = (display.Host("--frames", "240") with { DumpState = true }).Run();
+        using var r = (display.Host("--scene", "host-fixture", "--frames", "240") with { DumpState = true }).Run();
         Assert.True(driver.WaitForExit(10_000), "xdotool finished");
         Assert.True(r.ExitCode == 0, r.ToString());
         var log = r.LogLines;
@@ -282,7 +282,7 @@ public sealed class FixtureWindowTests
     [Fact]
     public void Without_a_display_the_host_says_so_and_exits_cleanly()
     {
-        using var r = new HostRun { Arguments = { "--frames", "2" } }.Run();
+        using var r = new HostRun { Arguments = { "--scene", "host-fixture", "--frames", "2" } }.Run();
         Assert.True(r.ExitCode == 3, r.ToString());
         Assert.Contains("--headless", r.Errors);
     }

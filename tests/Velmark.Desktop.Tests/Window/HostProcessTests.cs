@@ -5,7 +5,7 @@ namespace Velmark.Desktop.Tests.Window;
 public sealed class HostProcessTests
 {
     [Theory]
-    [InlineData(new[] { "--scene", "Nowhere" }, 4, "scene 'Nowhere' cannot be opened")]
+    [InlineData(new[] { "--scene", "Nowhere" }, 4, "scene 'Nowhere' cannot be opened: No scene 'Nowhere' in the scene list")]
     [InlineData(new[] { "--aspect", "21:9" }, 2, "--aspect takes")]
     [InlineData(new[] { "--input", "/nonexistent/moves.txt" }, 2, "the input script cannot be used")]
     [InlineData(new[] { "--content", "/nonexistent/content" }, 4, "does not exist")]
@@ -20,7 +20,7 @@ public sealed class HostProcessTests
     [Fact]
     public void Headless_the_game_runs_its_frames_takes_scripted_input_and_dumps_its_state()
     {
-        using var r = (new HostRun { Arguments = { "--headless", "--frames", "5", "--language", "de", "--device-memory", "2048" } }
+        using var r = (new HostRun { Arguments = { "--headless", "--scene", "host-fixture", "--frames", "5", "--language", "de", "--device-memory", "2048" } }
             with { DumpState = true, InputScript = "2 tap Space" }).Run();
         Assert.True(r.ExitCode == 0, r.ToString());
         var root = r.Dump!.RootElement;
