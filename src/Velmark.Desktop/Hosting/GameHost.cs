@@ -47,10 +47,8 @@ public sealed class GameHost
     internal TextDrawer Text => text;
     internal IReadOnlyList<IDrawLayer> Layers => layers;
 
-    /// <summary>True when an X or Wayland display is there to open a window on.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when an X display is set to open a window on (whether it opens is checked when the window opens).</summary>
+    public static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public int Run() => options.Headless ? RunHeadless() : RunWindow();
 
@@ -96,8 +94,8 @@ public sealed class GameHost
     /// <summary>Opens the window and loads the layers and services; an error text when there is no window to be had.</summary>
     internal string? OpenWindow()
     {
-        if (!HasDisplay())
-            return "Velmark needs a display for its window and none is set (DISPLAY is empty). Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
+        if (DisplayProbe.Problem() is { } problem)
+            return $"Velmark needs a display for its window: {problem}. Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");

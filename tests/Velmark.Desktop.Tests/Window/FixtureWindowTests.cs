@@ -279,11 +279,14 @@ public sealed class FixtureWindowTests
         Assert.True(r.Screenshot.At(1, 360).B > 20 && r.Screenshot.At(width - 2, 360).B > 20);
     }
 
-    [Fact]
-    public void Without_a_display_the_host_says_so_and_exits_cleanly()
+    [Theory]
+    [InlineData(null, "DISPLAY is empty")]
+    [InlineData(":4093", "the X display ':4093' cannot be opened")] // set, but no server: raylib itself would crash
+    public void Without_a_display_the_host_says_so_and_exits_cleanly(string? badDisplay, string reason)
     {
-        using var r = new HostRun { Arguments = { "--scene", "host-fixture", "--frames", "2" } }.Run();
+        using var r = new HostRun { Display = badDisplay, Arguments = { "--scene", "host-fixture", "--frames", "2" } }.Run();
         Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains(reason, r.Errors);
         Assert.Contains("--headless", r.Errors);
     }
 }
