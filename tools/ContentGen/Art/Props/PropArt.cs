@@ -16,6 +16,12 @@ internal static class PropArt
         Save(sink, "BridgeTipped", 260, 220, p => Bridge(p, tipped: true));
         Save(sink, "BridgeLowered", 260, 220, p => Bridge(p, tipped: false));
         Save(sink, "Mainspring", 90, 90, p => Items.ItemArt.Mainspring(p, 45, 45, 38));
+        Save(sink, "OilCan", 90, 90, p =>
+        {
+            p.Canvas.Scale(90f / 128f);
+            p.Fill(Painter.Oval(64, 108, 36, 6), new SKColor(20, 10, 20, 90), 4);
+            Items.ItemArt.OilCan(p);
+        });
         Save(sink, "Footprints", 420, 120, Footprints);
         // The sign on Krell's gate in both languages, for the localized-sprite swap.
         Save(sink, "SignTrespassers_en", 200, 74, p => Sign(p, "TRESPASSERS WILL", "BE RECYCLED"));
