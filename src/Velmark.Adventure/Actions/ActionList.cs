@@ -24,11 +24,11 @@ public class ActionList : Component, IActionList
     public string filePath = "";
 
     public string ListName => IsAttached ? Owner.Name : GetType().Name;
-    List<StoryAction> IActionList.Actions => actions;
+    List<StoryAction> IActionList.Actions => actions ??= new(); // data may have set null
     ActionListKind IActionList.Kind => kind;
     bool IActionList.IsSkippable => isSkippable;
     bool IActionList.UseParameters => useParameters;
-    List<ActionParameter> IActionList.Parameters => parameters;
+    List<ActionParameter> IActionList.Parameters => parameters ??= new();
     public Scene? Scene => IsAttached && !Owner.IsDestroyed ? Owner.Scene : null;
     public bool IsAssetFile => false;
 
@@ -48,23 +48,32 @@ public class ActionList : Component, IActionList
                 Runner.Log.Error($"List '{ListName}' runs a file, but its file '{filePath}' could not be loaded.");
                 return null;
             }
-            return Runner.Run(f, position, useParameters ? parameters : null);
+            return fileRun = Runner.Run(f, position, useParameters ? parameters : null);
         }
         return Runner.Run(this, position);
     }
 
-    public bool IsRunning => IsAttached && Game.FindService<ActionListRunner>()?.IsRunning(this) == true;
+    // The run of the file this list started, when it runs a file.
+    private ActionListRun? fileRun;
+
+    /// <summary>The run of this list (or of the file it started) still going, if any.</summary>
+    public ActionListRun? CurrentRun =>
+        !IsAttached ? null
+        : source == Source.File ? (fileRun is { IsDone: false } ? fileRun : null)
+        : Game.FindService<ActionListRunner>()?.RunOf(this);
+
+    public bool IsRunning => CurrentRun is not null;
 
     /// <summary>Stops the list where it is; nothing more of it runs.</summary>
     public void Kill()
     {
-        if (IsAttached) Game.FindService<ActionListRunner>()?.Kill(this);
+        if (CurrentRun is { } run) Runner.Kill(run);
     }
 
     /// <summary>Ends a running list at once, skipping each remaining action.</summary>
     public void Skip()
     {
-        if (IsAttached && Game.FindService<ActionListRunner>()?.RunOf(this) is { } run) Runner.Skip(run);
+        if (CurrentRun is { } run) Runner.Skip(run);
     }
 
     /// <summary>The parameter with this ID, or null.</summary>

@@ -20,11 +20,11 @@ public sealed class ActionListFile : IActionList
     public string Path { get; internal set; } = "";
 
     public string ListName => Path.Length > 0 ? Path : "(action list file)";
-    List<StoryAction> IActionList.Actions => actions;
+    List<StoryAction> IActionList.Actions => actions ??= new(); // data may have set null
     ActionListKind IActionList.Kind => kind;
     bool IActionList.IsSkippable => isSkippable;
     bool IActionList.UseParameters => useParameters;
-    List<ActionParameter> IActionList.Parameters => parameters;
+    List<ActionParameter> IActionList.Parameters => parameters ??= new();
     public Scene? Scene => null;
     public bool IsAssetFile => true;
 

@@ -9,7 +9,7 @@ using Velmark.Engine.Objects;
 namespace Velmark.Adventure.Actions;
 
 /// <summary>
-/// Reads action-list files: JSON whose actions are objects with a "type" (a
+/// Reads action-list files: JSON whose actions are objects with a "$type" (a
 /// <see cref="StoryAction"/> subclass by name, from any loaded assembly) and the action's fields
 /// by name. Unknown fields and types are refused with the file, action and field named.
 /// </summary>
@@ -77,15 +77,20 @@ internal sealed class ActionListFileReader
         }
     }
 
-    private static string TypeNote(JsonNode? n) => n is JsonObject o && o["type"] is JsonValue v && v.TryGetValue(out string? t) ? $" ('{t}')" : "";
+    /// <summary>"$type", as in scene files; "type" is taken too.</summary>
+    private static string? TypeName(JsonObject o)
+        => (o["$type"] ?? o["type"]) is JsonValue v && v.TryGetValue(out string? t) ? t : null;
+
+    private static string TypeNote(JsonNode? n) => n is JsonObject o && TypeName(o) is { } t ? $" ('{t}')" : "";
 
     private StoryAction ReadAction(JsonNode? node)
     {
-        if (node is not JsonObject o) throw new JsonException("an action must be a JSON object with a \"type\".");
-        if (o["type"] is not JsonValue tv || !tv.TryGetValue(out string? typeName) || string.IsNullOrEmpty(typeName))
-            throw new JsonException("the action has no \"type\".");
+        if (node is not JsonObject o) throw new JsonException("an action must be a JSON object with a \"$type\".");
+        var typeName = TypeName(o);
+        if (string.IsNullOrEmpty(typeName)) throw new JsonException("the action has no \"$type\".");
         var type = FindType(typeName) ?? throw new JsonException($"no action type is called '{typeName}'.");
         var copy = (JsonObject)o.DeepClone();
+        copy.Remove("$type");
         copy.Remove("type");
         return (StoryAction)(copy.Deserialize(type, options) ?? throw new JsonException("the action is empty."));
     }

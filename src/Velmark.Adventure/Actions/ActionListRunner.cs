@@ -21,18 +21,27 @@ public sealed class ActionListRunner
     public const int MaxActionsWithoutWait = 1000;
     /// <summary>Skip steps taken for one skip before it gives up (a skip that loops).</summary>
     public const int MaxSkipSteps = 10_000;
+    /// <summary>Lists started from within the start of another before the next start waits a frame.</summary>
+    public const int MaxNestedStarts = 16;
 
     private readonly Game game;
     private readonly List<ActionListRun> runs = new();
     private readonly ActionListFileReader reader;
     private bool watchingSkips;
     private int skipDepth;
+    private int nesting;
 
     public ActionListRunner(Game game)
     {
         this.game = game;
         reader = new ActionListFileReader();
         game.Resources.RegisterLoader<ActionListFile>([".json"], file => reader.Read(file, game.Service<AdventureLog>()));
+        // Lists of an unloaded scene end there and then, so no cut-scene of a scene left behind holds the player.
+        game.Scenes.SceneUnloaded += _ =>
+        {
+            foreach (var r in runs.ToArray())
+                if (r.List is Component { IsDestroyed: true }) Stop(r, killed: true);
+        };
     }
 
     public AdventureLog Log => game.Service<AdventureLog>();
@@ -90,8 +99,22 @@ public sealed class ActionListRunner
             Finish(run);
             return run;
         }
-        StartBranch(run, from);
+        if (nesting >= MaxNestedStarts)
+        {
+            // Lists that start lists that end at once: go on next frame rather than deeper into the stack.
+            game.Routines.Start(null, StartLater(run, from));
+            return run;
+        }
+        nesting++;
+        try { StartBranch(run, from); }
+        finally { nesting--; }
         return run;
+    }
+
+    private IEnumerator<Wait> StartLater(ActionListRun run, int from)
+    {
+        yield return Wait.Frame;
+        if (!run.stopped) StartBranch(run, from);
     }
 
     /// <summary>Stops a list where it is.</summary>
@@ -99,6 +122,8 @@ public sealed class ActionListRunner
     {
         if (RunOf(list) is { } run) Stop(run, killed: true);
     }
+
+    public void Kill(ActionListRun run) => Stop(run, killed: true);
 
     public void KillAll()
     {
@@ -184,7 +209,7 @@ public sealed class ActionListRunner
         {
             var actions = run.List.Actions;
             if (b.position < 0 || b.position >= actions.Count) break;
-            if (run.List is Component { IsDestroyed: true }) break;
+            if (run.List is Component { IsDestroyed: true }) { Stop(run, killed: true); yield break; }
             var a = actions[b.position];
             if (a is null || !a.enabled)
             {
@@ -201,7 +226,8 @@ public sealed class ActionListRunner
             {
                 withoutWait = 0;
                 yield return ToWait(wait);
-                if (run.stopped || b.done || run.List is Component { IsDestroyed: true }) yield break;
+                if (run.stopped || b.done) yield break; // stopped or skipped: whoever did it has ended the run
+                if (run.List is Component { IsDestroyed: true }) { Stop(run, killed: true); yield break; }
                 wait = RunOnce(run, a);
             }
             if (run.stopped || b.done) yield break;
@@ -317,12 +343,14 @@ public sealed class ActionListRunner
     {
         try
         {
-            while (IsCutsceneRunning)
+            // From the next frame on: a press in the frame that started the cut-scene belonged to what started it.
+            do
             {
+                yield return Wait.Frame;
                 if (game.Input.KeyPressed(SkipKey) || game.Service<StoryInput>().ButtonDown(StoryInput.SkipCutsceneButton))
                     SkipCutscenes();
-                yield return Wait.Frame;
             }
+            while (IsCutsceneRunning);
         }
         finally { watchingSkips = false; }
     }

@@ -53,8 +53,6 @@ public sealed class ActionOutput
         }
     }
 
-    public ActionOutput Clone() => (ActionOutput)MemberwiseClone();
-
     public override string ToString() => result switch
     {
         EndResult.Skip => $"Skip to {skipTo}",

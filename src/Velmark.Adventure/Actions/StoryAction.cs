@@ -33,7 +33,7 @@ public abstract class StoryAction
     public ActionCategory category = ActionCategory.Custom;
     /// <summary>Whether the story editor lists it.</summary>
     public bool displayed = true;
-    /// <summary>A disabled action is passed over as if it had ended along its first output.</summary>
+    /// <summary>A disabled action is passed over: the list goes on with the next one.</summary>
     public bool enabled = true;
     /// <summary>Set by an action that wants to be called again; see <see cref="Run"/>.</summary>
     public bool isRunning;
@@ -84,7 +84,7 @@ public abstract class StoryAction
     public virtual void Skip() => Run();
 
     /// <summary>What follows this action. <paramref name="actions"/> is the running list's actions.</summary>
-    public virtual ActionOutput End(IReadOnlyList<StoryAction> actions) => outputs.Count > 0 ? outputs[0] : ActionOutput.Stop();
+    public virtual ActionOutput End(IReadOnlyList<StoryAction> actions) => outputs is null ? ActionOutput.Continue() : FollowOutput(0);
 
     /// <summary>Every socket the runner follows at once; a parallel action follows all of them.</summary>
     public virtual IReadOnlyList<ActionOutput> Branches(IReadOnlyList<StoryAction> actions) => [End(actions)];
@@ -92,6 +92,7 @@ public abstract class StoryAction
     /// <summary>Whether any output of the action at <paramref name="from"/> leads to <paramref name="target"/>.</summary>
     public bool CanLeadTo(int from, int target, IReadOnlyList<StoryAction> actions)
     {
+        if (outputs is null) return new ActionOutput().NextPosition(from, actions) == target;
         foreach (var o in outputs)
             if (o is not null && o.NextPosition(from, actions) == target) return true;
         return false;
@@ -100,7 +101,7 @@ public abstract class StoryAction
     /// <summary>Follows output <paramref name="socket"/>; a socket that does not exist stops the list with a warning.</summary>
     public ActionOutput FollowOutput(int socket)
     {
-        if (socket >= 0 && socket < outputs.Count && outputs[socket] is { } end) return end;
+        if (outputs is not null && socket >= 0 && socket < outputs.Count && outputs[socket] is { } end) return end;
         Log?.Warning($"Attempting to follow socket {socket}, but it doesn't exist! ({CategoryName}: {title})", this);
         return ActionOutput.Stop();
     }

@@ -15,5 +15,5 @@ public class StoryParallelAction : StoryAction
 
     protected override List<ActionOutput> DefaultOutputs() => [ActionOutput.Continue(), ActionOutput.Continue()];
 
-    public override IReadOnlyList<ActionOutput> Branches(IReadOnlyList<StoryAction> actions) => outputs;
+    public override IReadOnlyList<ActionOutput> Branches(IReadOnlyList<StoryAction> actions) => outputs ?? [];
 }

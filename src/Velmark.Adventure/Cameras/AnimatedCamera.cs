@@ -5,7 +5,7 @@ namespace Velmark.Adventure.Cameras;
 /// <summary>A camera moved by a clip on its own clip player (a cut-scene shot).</summary>
 public sealed class AnimatedCamera : GameCamera
 {
-    /// <summary>The clip to play; empty plays the clip player's first clip.</summary>
+    /// <summary>The clip to play; empty plays the first clip the clip player has.</summary>
     public string clip = "";
 
     public AnimatedCamera() => isGameplay = false;
@@ -14,7 +14,7 @@ public sealed class AnimatedCamera : GameCamera
 
     private ClipPlayer? Clips => GetComponent<ClipPlayer>();
 
-    private string ClipName => clip.Length > 0 ? clip : Clips?.clips.FirstOrDefault()?.name ?? "";
+    private string ClipName => clip.Length > 0 ? clip : Clips?.ClipNames.FirstOrDefault() ?? "";
 
     /// <summary>Starts the clip from its beginning; false (logged) when there is nothing to play.</summary>
     public bool StartClip()

@@ -63,6 +63,68 @@ public sealed class CharacterAnimation
         return true;
     }
 
+    /// <summary>
+    /// The run step of a character-animation action. Playing a clip once while the action waits
+    /// holds the list for the clip's length.
+    /// </summary>
+    public float RunAction(CharacterAnimationAction a)
+    {
+        if (a.isRunning)
+        {
+            a.isRunning = false;
+            return 0f;
+        }
+        if (!Apply(a)) return 0f;
+        if (a.method != CharacterAnimationAction.Method.PlayCustom || a.loop || !a.waitUntilFinished) return 0f;
+        float length = Player.Length(a.ClipName);
+        if (length <= 0f) return 0f;
+        a.isRunning = true;
+        return length;
+    }
+
+    /// <summary>The skip step: the state the action leaves once over, at once.</summary>
+    public void SkipAction(CharacterAnimationAction a)
+    {
+        if (a.method != CharacterAnimationAction.Method.PlayCustom || a.loop) { Apply(a); return; }
+        // A clip played once is over: the character stands idle (or keeps the clip's last pose).
+        if (a.returnToIdle) { character.ResetToIdle(); return; }
+        if (!Apply(a)) return;
+        Player.SetTime(a.ClipName, Player.Length(a.ClipName));
+    }
+
+    private bool Apply(CharacterAnimationAction a)
+    {
+        var name = a.ClipName;
+        if (a.clip is not null && !Player.Has(name)) Player.AddClip(a.clip, name);
+        switch (a.method)
+        {
+            case CharacterAnimationAction.Method.PlayCustom:
+                if (name.Length == 0 || !Player.Has(name))
+                {
+                    character.Game.Service<Logging.AdventureLog>().Warning($"Character '{character.Owner.Name}' has no clip '{name}'.");
+                    return false;
+                }
+                Player.SetLayer(name, a.layer);
+                Player.SetWrap(name, a.loop ? AnimationClip.Wrap.Loop : AnimationClip.Wrap.Once);
+                PlayCustom(name, a.fadeTime);
+                if (!a.loop && a.returnToIdle) character.ResetToIdleIn(Player.Length(name), name);
+                return true;
+            case CharacterAnimationAction.Method.StopCustom:
+                if (name.Length > 0) Player.Stop(name);
+                character.ResetToIdle();
+                return true;
+            case CharacterAnimationAction.Method.SetStandard:
+                if (name.Length > 0) SetStandardClip(a.standard, name);
+                if (a.newSound is not null && a.standard == Standard.Walk) character.SetFootsteps(a.newSound, null);
+                if (a.newSound is not null && a.standard == Standard.Run) character.SetFootsteps(null, a.newSound);
+                playing = null;
+                return true;
+            default:
+                character.ResetToIdle();
+                return true;
+        }
+    }
+
     /// <summary>The clip the state asks for now; null during a custom animation.</summary>
     public string? Wanted => character.State switch
     {

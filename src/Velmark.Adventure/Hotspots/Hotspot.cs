@@ -39,7 +39,7 @@ public sealed class Hotspot : Component
     /// <summary>Runs for an item that has no interaction of its own here.</summary>
     public ActionList? unhandledItemInteraction;
     /// <summary>Turns the player to face the hotspot on arrival.</summary>
-    public bool facePlayer = true;
+    public bool turnPlayer = true;
 
     public AreaSpace areaSpace = AreaSpace.World;
     /// <summary>The area as a rectangle; used when its width and height are positive.</summary>

@@ -152,7 +152,7 @@ public sealed class HotspotInteraction
 
     private void Arrive(Player player, Hotspot h, Hotspot.Verb verb, int itemID)
     {
-        if (h.facePlayer)
+        if (h.turnPlayer)
         {
             if (h.walkToMarker is { } m) player.FaceDirection(m.Forward);
             else player.FacePoint(h.Placement.Position);

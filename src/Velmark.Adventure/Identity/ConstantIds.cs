@@ -22,6 +22,9 @@ public sealed class ConstantIds
     public T? Find<T>(int constantID, T? fallback = null) where T : class
         => FindTag(constantID)?.Owner.GetComponent<T>() ?? fallback;
 
+    /// <summary>Forgets what was found, so the next lookup gathers the scenes' objects again (after copying objects, say).</summary>
+    public void Regather() => known.Clear();
+
     /// <summary>The ID on an object, or 0.</summary>
     public static int IdOf(SceneObject? o) => o?.GetComponent<ConstantIdTag>()?.constantID ?? 0;
 

@@ -1,6 +1,7 @@
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
+using Velmark.Adventure.Menus;
 using Velmark.Engine.Core;
 
 namespace Velmark.Adventure.Inventory;
@@ -175,6 +176,17 @@ public sealed class InventorySystem
         if (path.Length == 0) path = target.unhandledCombineInteraction;
         RunFile(path, owner, nameof(InventoryItem.combineInteractions));
         return true;
+    }
+
+    /// <summary>Lets an inventory box of a menu page through a player's items (-1: whoever is the current player).</summary>
+    public void Bind(InventoryBoxElement box, int playerID = -1) => box.CountItems = () => Of(playerID).Count;
+
+    /// <summary>The ID of the item a box shows in a slot, or -1 for an empty slot.</summary>
+    public int ItemInSlot(InventoryBoxElement box, int slot, int playerID = -1)
+    {
+        int i = box.ItemIndexAt(slot);
+        var entries = Of(playerID).Entries;
+        return i >= 0 && i < entries.Count ? entries[i].itemID : -1;
     }
 
     /// <summary>Every inventory as a record for a save.</summary>

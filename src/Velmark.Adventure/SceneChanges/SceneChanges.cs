@@ -4,17 +4,21 @@ using Velmark.Engine.Core;
 namespace Velmark.Adventure.SceneChanges;
 
 /// <summary>
-/// The framework's one road to another scene. The scene loader plugs in through
-/// <see cref="Loader"/> (tests put a stand-in there); listeners hear of a change before it happens
-/// (so the scene's state can be kept) and after.
+/// The framework's one road to another scene, through <see cref="Loader"/> (the engine's scene
+/// manager; tests put a stand-in there). Listeners hear of a change before it happens (so the
+/// scene's state can be kept) and after.
 /// </summary>
 public sealed class SceneChanges
 {
     private readonly Game game;
 
-    public SceneChanges(Game game) => this.game = game;
+    public SceneChanges(Game game)
+    {
+        this.game = game;
+        Loader = name => game.Scenes.Load(name) is not null;
+    }
 
-    /// <summary>Loads the scene of that name in place of the current one; false when it cannot.</summary>
+    /// <summary>Loads the scene of that name in place of the current one, before it returns; false when it cannot. By default the engine's scene manager.</summary>
     public Func<string, bool>? Loader { get; set; }
 
     /// <summary>The name of the scene the player is in.</summary>

@@ -11,7 +11,7 @@ namespace Velmark.Adventure.State;
 public sealed class StoryInput
 {
     /// <summary>The button that skips a cut-scene (besides the runner's skip key).</summary>
-    public const string SkipCutsceneButton = "EndCutscene";
+    public const string SkipCutsceneButton = "SkipCutscene";
 
     private readonly Game game;
     private readonly Dictionary<string, long> buttons = new();

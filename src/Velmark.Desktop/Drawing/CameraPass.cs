@@ -29,29 +29,24 @@ internal sealed unsafe class CameraPass
         public Engine.Rendering.Material material;
     }
 
-    private sealed class SpriteOrder : IComparer<SpriteDraw>
+    private static int SpriteOrder(SpriteDraw a, SpriteDraw b)
     {
-        public int Compare(SpriteDraw a, SpriteDraw b)
-        {
-            if (a.order != b.order) return a.order.CompareTo(b.order);
-            if (a.depth != b.depth) return b.depth.CompareTo(a.depth);
-            if (a.texture != b.texture) return a.texture.CompareTo(b.texture);
-            return a.sequence.CompareTo(b.sequence);
-        }
+        if (a.order != b.order) return a.order.CompareTo(b.order);
+        if (a.depth != b.depth) return b.depth.CompareTo(a.depth);
+        if (a.texture != b.texture) return a.texture.CompareTo(b.texture);
+        return a.sequence.CompareTo(b.sequence);
     }
 
-    private sealed class MeshOrder : IComparer<MeshDraw>
-    {
-        public int Compare(MeshDraw a, MeshDraw b) => a.texture.Id.CompareTo(b.texture.Id);
-    }
+    private static int MeshOrder(MeshDraw a, MeshDraw b) => a.texture.Id.CompareTo(b.texture.Id);
 
     private const int RlQuads = 0x0007;
 
     private readonly TextureCache textures;
     private readonly MeshCache meshes;
     private readonly Engine.Rendering.Material plain = new("plain");
-    private readonly SpriteOrder spriteOrder = new();
-    private readonly MeshOrder meshOrder = new();
+    // Kept as fields: sorting with a comparer object makes a new delegate on every call.
+    private readonly Comparison<SpriteDraw> spriteOrder = SpriteOrder;
+    private readonly Comparison<MeshDraw> meshOrder = MeshOrder;
     private SpriteDraw[] spriteDraws = new SpriteDraw[64];
     private MeshDraw[] meshDraws = new MeshDraw[32];
     private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
@@ -148,7 +143,7 @@ internal sealed unsafe class CameraPass
             meshDraws[n++] = new MeshDraw { renderer = r, material = m, texture = textures.Get(m.mainTexture) };
         }
         if (n == 0) return;
-        Array.Sort(meshDraws, 0, n, meshOrder);
+        meshDraws.AsSpan(0, n).Sort(meshOrder);
         SetSceneUniforms(game);
 
         Rlgl.EnableDepthTest();
@@ -230,7 +225,7 @@ internal sealed unsafe class CameraPass
             spriteDraws[n++] = new SpriteDraw { renderer = s, order = s.drawingOrder, depth = depth, texture = textures.Get(s.sprite.texture).Id, sequence = i };
         }
         if (n == 0) return;
-        Array.Sort(spriteDraws, 0, n, spriteOrder);
+        spriteDraws.AsSpan(0, n).Sort(spriteOrder);
 
         // Sprites test against the meshes' depth but do not write it, so their order decides among them.
         Rlgl.EnableDepthTest();

@@ -47,9 +47,12 @@ internal sealed unsafe class PostEffects
             scene = Raylib.LoadRenderTexture(w, h);
             halfA = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
             halfB = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
-            Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(halfA.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(halfB.Texture, TextureFilter.Bilinear);
+            // Clamped, or the blur would wrap light from one edge of the picture to the other.
+            foreach (var t in new[] { scene.Texture, halfA.Texture, halfB.Texture })
+            {
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            }
         }
         return scene;
     }

@@ -5,6 +5,9 @@ internal static class Shaders
 {
     public const int MaxLights = 4;
 
+    // Light is worked out per vertex: the locations are painted and their meshes simple, and per-pixel
+    // light cost a fifth of a frame on software GL. The projector's coordinates are affine in the world
+    // position, so they interpolate exactly.
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,43 +17,25 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec2 uv;
-        void main() {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            vec2 t = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Mesh v runs upward; pictures are uploaded top row first.
-            uv = vec2(t.x, 1.0 - t.y);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string MeshFragment = """
-        #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec2 uv;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform vec4 colDiffuse;
         uniform int lit;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec4 lightPos[4];
         uniform vec4 lightDir[4];
         uniform vec4 lightColour[4];
-        uniform int projOn;
         uniform vec4 projArea;
         uniform float projTop;
-        uniform vec4 projColour;
-        out vec4 finalColor;
+        out vec2 uv;
+        out vec3 light;
+        out vec3 projCoord;
         void main() {
-            vec4 base = texture(texture0, uv) * colDiffuse;
-            vec3 light = vec3(1.0);
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec2 t = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Mesh v runs upward; pictures are uploaded top row first.
+            uv = vec2(t.x, 1.0 - t.y);
+            light = vec3(1.0);
             if (lit == 1) {
-                vec3 n = normalize(worldNormal);
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
                 light = ambient;
                 for (int i = 0; i < 4; i++) {
                     if (i >= lightCount) break;
@@ -74,11 +59,29 @@ internal static class Shaders
                     light += lightColour[i].rgb * max(dot(n, l), 0.0) * att;
                 }
             }
+            projCoord = vec3((worldPos.xz - projArea.xy) / (2.0 * max(projArea.z, 0.001)) + 0.5, projTop - worldPos.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec2 uv;
+        in vec3 light;
+        in vec3 projCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform int projOn;
+        uniform vec4 projArea;
+        uniform vec4 projColour;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 c = base.rgb * light;
             if (projOn == 1) {
-                float below = projTop - worldPos.y;
-                vec2 p = (worldPos.xz - projArea.xy) / (2.0 * projArea.z) + 0.5;
-                if (below >= 0.0 && below <= projArea.w && p.x >= 0.0 && p.x <= 1.0 && p.y >= 0.0 && p.y <= 1.0) {
+                vec2 p = projCoord.xy;
+                if (projCoord.z >= 0.0 && projCoord.z <= projArea.w && p.x >= 0.0 && p.x <= 1.0 && p.y >= 0.0 && p.y <= 1.0) {
                     vec4 pc = texture(texture1, vec2(p.x, 1.0 - p.y)) * projColour;
                     c = mix(c, c * pc.rgb, pc.a);
                 }

@@ -9,7 +9,8 @@ namespace Velmark.Desktop.Fixtures;
 /// <summary>
 /// The host's own scene, built in code: a sky behind everything, a green card drawn over a red
 /// one by drawing order although it stands farther away, a lit textured box seen through a
-/// perspective camera, and a German and a Russian line of text.
+/// perspective camera, and a German and a Russian line of text. Key B switches bloom, key G a
+/// colour grading that takes all colour out.
 /// </summary>
 public static class HostFixture
 {
@@ -35,6 +36,15 @@ public static class HostFixture
         cam.fieldOfView = 60f;
         cam.background = new Rgba(0.05f, 0.05f, 0.08f);
         cam.Placement.Position = CameraPosition;
+        // Off until the probe's keys (B, G) switch them, so runs can compare with and without.
+        var bloom = cam.Owner.AddComponent<BloomEffect>();
+        bloom.threshold = 0.6f;
+        bloom.intensity = 1.5f;
+        bloom.spread = 3f;
+        bloom.Enabled = false;
+        var grade = cam.Owner.AddComponent<ColourGrading>();
+        grade.saturation = 0f;
+        grade.Enabled = false;
 
         var sky = game.CreateObject("Sky").AddComponent<SpriteRenderer>();
         // 64 x 32 pixels at 1 pixel per unit: 64 x 32 units, enough to fill a 19.5:9 view at this distance.
@@ -54,7 +64,7 @@ public static class HostFixture
 
         var sun = game.CreateObject("Sun");
         sun.Placement.EulerAngles = new Vector3(40, 20, 0);
-        sun.AddComponent<Light>().intensity = 0.9f;
+        sun.AddComponent<Light>().intensity = 0.8f;
 
         var german = game.CreateObject("German line").AddComponent<Caption>();
         german.text = GermanLine;

@@ -4,7 +4,8 @@ namespace Velmark.Desktop.Hosting;
 
 /// <summary>
 /// Finds implementations of the host's seams (draw layers, host services, state reports) in the
-/// game's assemblies: this one and every Velmark assembly it references, directly or not.
+/// game's assemblies: this one, the Velmark assemblies beside the program and every Velmark
+/// assembly they reference, directly or not.
 /// </summary>
 public static class Discovery
 {
@@ -13,6 +14,15 @@ public static class Discovery
         var seen = new Dictionary<string, Assembly>();
         var queue = new Queue<Assembly>();
         queue.Enqueue(typeof(Discovery).Assembly);
+        // The compiler drops references to assemblies whose types the host never names, so the
+        // game's assemblies beside the program are taken as well.
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Velmark*.dll"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name.EndsWith(".Tests", StringComparison.Ordinal) || name.Contains("Bench", StringComparison.Ordinal)) continue;
+            try { queue.Enqueue(Assembly.Load(new AssemblyName(name))); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
         while (queue.Count > 0)
         {
             var a = queue.Dequeue();

@@ -145,7 +145,7 @@ public sealed class GameHost
         Game.Step(options.Step ?? MathF.Min(Raylib.GetFrameTime(), 0.25f));
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        if (!FirstCameraClearsAll()) Raylib.ClearBackground(Color.Black);
         for (int i = 0; i < layers.Count; i++)
         {
             if (layerFailed[i]) continue;
@@ -159,6 +159,15 @@ public sealed class GameHost
         bool ok = screenshot is null || Capture(screenshot);
         Raylib.EndDrawing();
         return ok;
+    }
+
+    /// <summary>True when the first camera clears the whole window anyway, so a clear of ours would be wasted.</summary>
+    private bool FirstCameraClearsAll()
+    {
+        var cams = Game.Rendering.Cameras;
+        if (cams.Count == 0) return false;
+        var c = cams[0];
+        return c.clearBackground && c.viewport is { x: <= 0, y: <= 0 } v && v.x + v.width >= 1 && v.y + v.height >= 1;
     }
 
     private void UpdateSize()

@@ -4,7 +4,8 @@ namespace Velmark.Engine.Animation;
 
 /// <summary>
 /// The game's animation service: loads clips and state machines from JSON under content/Resources
-/// (<c>game.Resources.Load&lt;AnimationClip&gt;("Animations/Hero/Walk")</c>).
+/// (<c>game.Resources.Load&lt;AnimationClip&gt;("Animations/Hero/Walk")</c>), and reads curves in
+/// scene data (see <see cref="CurveJson"/> for their shapes).
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -15,6 +16,7 @@ public sealed class AnimationSystem
         this.game = game;
         game.Resources.RegisterLoader<AnimationClip>([".json"], file => ClipFiles.ReadClip(file, game.Log));
         game.Resources.RegisterLoader<StateMachine>([".json"], file => ClipFiles.ReadMachine(file, game.Log, LoadClip));
+        game.Scenes.RegisterValueReader(CurveJson.Read);
     }
 
     public AnimationClip? LoadClip(string path) => game.Resources.Load<AnimationClip>(path);

@@ -36,6 +36,9 @@ public sealed class Animator : Component
 
     protected internal override void OnStart() => EnterStartStates();
 
+    // States wait while the animator is off, rather than jumping ahead when it comes back.
+    protected internal override void OnEnable() => mixer?.Resume();
+
     protected internal override void OnLateFrame()
     {
         if (mixer is null) return;

@@ -1,6 +1,4 @@
-using System.Reflection;
 using Velmark.Engine.Objects;
-using Velmark.Engine.Resources;
 
 namespace Velmark.Engine.Animation;
 
@@ -30,7 +28,7 @@ internal sealed class ClipMixer
     public Component Owner => owner;
     /// <summary>Weight of each layer (0..1); every layer weighs 1 unless set.</summary>
     public Func<int, float> LayerWeight { get; set; } = static _ => 1f;
-    /// <summary>Called after an update's events, with the states that finished in it.</summary>
+    /// <summary>The states in the order they were added.</summary>
     public IReadOnlyList<ClipState> States => states;
 
     private double Now => owner.Game.Clock.TimeExact;
@@ -87,11 +85,10 @@ internal sealed class ClipMixer
         }
         foreach (var other in states)
             if (other != s && other.Layer == s.Layer && other.Playing) FadeTo(other, 0f, seconds, stop: true);
-        if (!s.Playing || fromStart)
-        {
-            s.Begin(Now);
-            if (!s.Playing || s.Weight <= 0f) s.Weight = 0f;
-        }
+        bool was = s.Playing;
+        if (!was || fromStart) s.Begin(Now);
+        // A clip that was not playing fades in from nothing, whatever weight it ended with.
+        if (!was) s.Weight = 0f;
         FadeTo(s, 1f, seconds, stop: false);
     }
 
@@ -146,6 +143,13 @@ internal sealed class ClipMixer
         if (speed < 0f && atStart) s.Played = s.Length;
     }
 
+    /// <summary>Lets the playing states go on from now, as if no time had passed while the player was off.</summary>
+    public void Resume()
+    {
+        double now = Now;
+        foreach (var s in states) s.LastClock = now;
+    }
+
     // ---- the frame ----
 
     /// <summary>Advances every playing state to the game time now, samples them and fires their events.</summary>
@@ -153,15 +157,18 @@ internal sealed class ClipMixer
     {
         double now = Now;
         int n = states.Count;
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
             var s = states[i];
             if (!s.Playing) continue;
+            any = true;
             double dt = Math.Max(0.0, now - s.LastClock);
             s.LastClock = now;
             Advance(s, dt);
             Fade(s, (float)dt);
         }
+        if (!any) return;
         Sample();
         FireDueEvents();
     }
@@ -382,8 +389,6 @@ internal sealed class ClipMixer
         return group < 0 || comp < 0 ? -1 : group * 3 + comp;
     }
 
-    private static readonly MethodInfo LoadMethod = typeof(ResourceStore).GetMethod(nameof(ResourceStore.Load))!;
-
     private void BindFrames(AnimationClip clip, AnimationClip.FrameTrack t, ClipBinding b)
     {
         if (t.frames.Count == 0) { Problem(clip, t, "it has no frames"); return; }
@@ -419,7 +424,7 @@ internal sealed class ClipMixer
     private object? LoadFrame(AnimationClip clip, AnimationClip.FrameTrack t, string? path, Type type)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        var value = LoadMethod.MakeGenericMethod(type).Invoke(owner.Game.Resources, [path]);
+        var value = owner.Game.Resources.Load(type, path);
         if (value is null) Problem(clip, t, $"no {type.Name} resource at '{path}' (the frame shows nothing)");
         return value;
     }

@@ -37,6 +37,9 @@ public sealed class ClipPlayer : Component
         if (first is not null) Play(first.name);
     }
 
+    // Clips wait while the player is off, rather than jumping ahead when it comes back.
+    protected internal override void OnEnable() => Mixer.Resume();
+
     protected internal override void OnLateFrame() => Mixer.Update();
 
     // ---- clips ----

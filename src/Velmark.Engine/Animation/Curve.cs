@@ -3,7 +3,8 @@ namespace Velmark.Engine.Animation;
 /// <summary>
 /// A value over time: keys joined by cubic Hermite segments. Before the first key and after the
 /// last the curve clamps, loops or ping-pongs. Scene data and clip files give it as
-/// <c>{ "keys": [ { "time": 0, "value": 0, "inTangent": 0, "outTangent": 1 } ], "before": "Clamp", "after": "Loop" }</c>.
+/// <c>{ "keys": [ { "time": 0, "value": 0, "inTangent": 0, "outTangent": 1 } ], "before": "Clamp", "after": "Loop" }</c>,
+/// or as keys alone: <c>[[0, 0], [1, 2]]</c> for straight lines, <c>[time, value, in, out]</c> with slopes.
 /// </summary>
 public sealed class Curve
 {

@@ -60,18 +60,22 @@ public static class AudioFiles
 
     private static AudioClip ReadOgg(string file)
     {
+        double seconds;
+        int rate, channels;
         try
         {
             using var reader = new NVorbis.VorbisReader(file);
-            double seconds = reader.TotalTime.TotalSeconds;
-            if (reader.SampleRate <= 0 || !(seconds >= 0))
-                throw new InvalidDataException($"{file}: its Vorbis headers give no sample rate or length.");
-            return new AudioClip { length = (float)seconds, channels = reader.Channels, sampleRate = reader.SampleRate, format = AudioClip.Format.Ogg };
+            seconds = reader.TotalTime.TotalSeconds;
+            rate = reader.SampleRate;
+            channels = reader.Channels;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or EndOfStreamException or IndexOutOfRangeException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidDataException($"{file}: not a readable Ogg Vorbis file ({e.Message}).", e);
         }
+        if (rate <= 0 || !(seconds >= 0))
+            throw new InvalidDataException($"{file}: its Vorbis headers give no sample rate or length.");
+        return new AudioClip { length = (float)seconds, channels = channels, sampleRate = rate, format = AudioClip.Format.Ogg };
     }
 
     private static bool Tag(ReadOnlySpan<byte> bytes, string tag) => Encoding.ASCII.GetString(bytes) == tag;

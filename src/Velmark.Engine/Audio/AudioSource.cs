@@ -21,12 +21,22 @@ public sealed class AudioSource : Component
     private List<Voice> shots = new();
     private float applied = -1f;
     private IAudioOutput? output;
+    // Whose voices the fields below hold. Not a component reference, which a copy would remap to itself.
+    private sealed class Mark(AudioSource of) { public readonly AudioSource Of = of; }
+    private Mark? voicesOf;
 
     public override ComponentKind Kind => ComponentKind.BuiltIn;
 
     private double Now => Game.Clock.RealTimeExact;
 
-    protected internal override void OnCreate() => shots = new List<Voice>(); // a copy must not share its source's list
+    protected internal override void OnCreate()
+    {
+        // A copy carries its source's voices in its copied fields: it owns none of them.
+        if (voicesOf?.Of == this) return;
+        main = null;
+        shots = new List<Voice>();
+        output = null;
+    }
 
     protected internal override void OnStart()
     {
@@ -108,6 +118,7 @@ public sealed class AudioSource : Component
     private int Start(AudioClip c, float scale, bool looping)
     {
         if (main is null && shots.Count == 0) output = Game.Audio.Output;
+        if (voicesOf?.Of != this) voicesOf = new Mark(this);
         float v = Game.Audio.Effective(group, volume);
         int id;
         try { id = output!.Start(c, v * scale, looping); }
@@ -129,7 +140,8 @@ public sealed class AudioSource : Component
     private void Forget()
     {
         if (main is { } m && !Sounds(m)) main = null;
-        shots.RemoveAll(s => !Sounds(s));
+        for (int i = shots.Count - 1; i >= 0; i--)
+            if (!Sounds(shots[i])) shots.RemoveAt(i);
     }
 
     private void StopMain()

@@ -159,7 +159,8 @@ public sealed class Game
     /// <summary>Copies an object with its children and components (see <see cref="ObjectCopier"/>).</summary>
     public SceneObject Copy(SceneObject source, SceneObject? parent = null)
     {
-        var scene = parent?.Scene ?? (source.IsDestroyed ? ActiveScene : source.Scene);
+        // A copy of a template held outside the running scenes goes to the active scene.
+        var scene = parent?.Scene ?? (source.IsDestroyed || !source.Scene.IsLoaded ? ActiveScene : source.Scene);
         var copy = copier.Copy(this, source, scene, parent);
         if (parent is null)
         {

@@ -62,6 +62,18 @@ public sealed class InterfaceButton : Component,
         catch (Exception e) { Game.Log.Error($"A click handler of button '{Owner.Path}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
+    /// <summary>Checks every bound call and logs those that cannot be made; returns how many can.</summary>
+    public int CheckCalls()
+    {
+        int good = 0;
+        for (int i = 0; i < calls.Count; i++)
+            if (calls[i] is { } call && call.FindReceiver(Game, $"Button '{Owner.Path}', call {i}") is not null) good++;
+        return good;
+    }
+
+    // Broken bindings show when the scene starts, not only when a player clicks.
+    protected internal override void OnStart() => CheckCalls();
+
     public void PointerEntered(PointerEvent e) => hovered = true;
     public void PointerLeft(PointerEvent e) => hovered = false;
     public void PointerPressed(PointerEvent e) => held = true;

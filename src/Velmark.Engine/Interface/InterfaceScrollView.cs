@@ -9,7 +9,8 @@ namespace Velmark.Engine.Interface;
 /// default the scroll view's own rectangle). The player drags the content or turns the wheel;
 /// the content never leaves the viewport's edges. Normalized positions run 0..1: horizontally
 /// 0 shows the left end, vertically 1 shows the top. Content smaller than the viewport along an
-/// axis sits at the left or the top.
+/// axis sits at the left or the top. Let go of while moving, the content glides on and slows
+/// down (<see cref="glide"/>), stopping at the edges.
 /// </summary>
 public sealed class InterfaceScrollView : Component, IPointerDragReceiver, IWheelReceiver
 {
@@ -21,6 +22,13 @@ public sealed class InterfaceScrollView : Component, IPointerDragReceiver, IWhee
     public float wheelStep = 40f;
     /// <summary>Clips what lies outside the viewport (an <see cref="InterfaceClip"/> on it).</summary>
     public bool clipContent = true;
+    /// <summary>Whether the content glides on after a drag.</summary>
+    public bool glide = true;
+    /// <summary>The share of its speed a gliding content keeps after one second.</summary>
+    public float glideKeptPerSecond = 0.1f;
+
+    private bool dragging, movedThisFrame;
+    private Vector2 velocity;
 
     /// <summary>Raised with the normalized position when the content moved.</summary>
     public event Action<Vector2>? Moved;
@@ -53,21 +61,62 @@ public sealed class InterfaceScrollView : Component, IPointerDragReceiver, IWhee
         if (clipContent && View.Owner.GetComponent<InterfaceClip>() is null) View.Owner.AddComponent<InterfaceClip>();
     }
 
-    // After everything moved or resized the content this frame, it is brought back inside.
-    protected internal override void OnLateFrame() => KeepInside();
+    /// <summary>Screen pixels per second the content glides at (zero at rest or while dragged).</summary>
+    public Vector2 GlideVelocity => dragging ? Vector2.Zero : velocity;
 
-    public void DragStarted(PointerEvent e) { }
-    public void DragEnded(PointerEvent e) { }
+    /// <summary>Stops a glide.</summary>
+    public void StopGliding() => velocity = Vector2.Zero;
+
+    // After everything moved or resized the content this frame, it glides and is brought back inside.
+    protected internal override void OnLateFrame()
+    {
+        float dt = Game.Clock.RealFrameTime;
+        // A pointer held still while dragging loses the speed it had.
+        if (dragging && !movedThisFrame) velocity = Vector2.Lerp(velocity, Vector2.Zero, 0.5f);
+        movedThisFrame = false;
+        if (!dragging && velocity != Vector2.Zero && dt > 0)
+        {
+            if (!glide || content is null) velocity = Vector2.Zero;
+            else
+            {
+                velocity *= MathF.Pow(Math.Clamp(glideKeptPerSecond, 0f, 1f), dt);
+                if (velocity.Length() < 5f) velocity = Vector2.Zero;
+                else Shift(content, velocity * dt);
+            }
+        }
+        var before = content is { IsDestroyed: false } c ? c.ScreenRect : default;
+        if (KeepInside())
+        {
+            // An edge stops the glide along the axis it stopped.
+            var after = content!.ScreenRect;
+            if (MathF.Abs(after.x - before.x) > 1e-3f) velocity.X = 0;
+            if (MathF.Abs(after.y - before.y) > 1e-3f) velocity.Y = 0;
+        }
+        else if (velocity != Vector2.Zero) RaiseMoved();
+    }
+
+    public void DragStarted(PointerEvent e)
+    {
+        dragging = true;
+        velocity = Vector2.Zero;
+    }
+
+    public void DragEnded(PointerEvent e) => dragging = false;
 
     public void Dragged(PointerEvent e)
     {
-        var d = e.Delta;
-        MoveContent(new Vector2(horizontal ? d.X : 0, vertical ? d.Y : 0));
+        var d = new Vector2(horizontal ? e.Delta.X : 0, vertical ? e.Delta.Y : 0);
+        MoveContent(d);
+        movedThisFrame = true;
+        float dt = Game.Clock.RealFrameTime;
+        // Smoothed over the last frames, so one uneven frame does not decide the glide.
+        if (dt > 0) velocity = Vector2.Lerp(velocity, d / dt, 0.5f);
     }
 
     public void WheelTurned(PointerEvent e)
     {
         if (content is null) return;
+        velocity = Vector2.Zero;
         float pixels = e.Wheel * wheelStep * MathF.Abs(View.ScreenScale.Y);
         // Turning away shows what lies above (or to the left): the content moves down (or right).
         if (vertical) MoveContent(new Vector2(0, -pixels));
@@ -119,6 +168,7 @@ public sealed class InterfaceScrollView : Component, IPointerDragReceiver, IWhee
     private void SetNormalized(int axis, float t)
     {
         if (content is not { IsDestroyed: false } c || float.IsNaN(t)) return;
+        velocity = Vector2.Zero;
         t = Math.Clamp(t, 0f, 1f);
         var v = View.ScreenRect;
         var r = c.ScreenRect;

@@ -183,7 +183,8 @@ public sealed class InterfaceSystem
             if (it.Kind == InterfaceDrawItem.Kinds.Caret || !it.CatchesPointer) continue;
             if (it.Element is not InterfaceGraphic { catchesPointer: true } g || !g.IsLive) continue;
             if (it.Clipped && !it.Clip.Contains(screenPoint)) continue;
-            if (it.ScreenRect.Contains(screenPoint)) return g.Owner;
+            var r = it.ScreenRect;
+            if (r.width > 0 && r.height > 0 && r.Contains(screenPoint)) return g.Owner;
         }
         return null;
     }

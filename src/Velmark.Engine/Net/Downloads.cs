@@ -95,7 +95,7 @@ public sealed class Downloads
                 var bytes = await ReadLimited(response.Content, limits.maxBytes, ct).ConfigureAwait(false);
                 result = bytes is null
                     ? Failed(request, status, $"the body is larger than the limit of {limits.maxBytes} bytes")
-                    : Finish(request, status, bytes, response.Content.Headers.ContentType, limits.maxSide, limits.maxPixels);
+                    : Finish(request, uri, status, bytes, response.Content.Headers.ContentType, limits.maxSide, limits.maxPixels);
             }
         }
         catch (OperationCanceledException)
@@ -129,11 +129,10 @@ public sealed class Downloads
         return buffer.ToArray();
     }
 
-    private static DownloadResult Finish(DownloadRequest r, int status, byte[] bytes, MediaTypeHeaderValue? type, int maxSide, long maxPixels)
+    private static DownloadResult Finish(DownloadRequest r, Uri uri, int status, byte[] bytes, MediaTypeHeaderValue? type, int maxSide, long maxPixels)
     {
-        var text = Decode(bytes, type?.CharSet);
-        if (r.Kind == DownloadRequest.Kinds.Text) return new(r, status, bytes, text, null, null);
-        var name = Path.GetFileNameWithoutExtension(new Uri(r.Url).AbsolutePath);
+        if (r.Kind == DownloadRequest.Kinds.Text) return new(r, status, bytes, Decode(bytes, type?.CharSet), null, null);
+        var name = Path.GetFileNameWithoutExtension(uri.AbsolutePath);
         Texture? texture = PictureDecoder.Decode(name, bytes, maxSide, maxPixels, out var error);
         return texture is null
             ? new(r, status, bytes, null, null, $"the picture is refused: {error}")

@@ -9,5 +9,5 @@ public sealed class BloomEffect : ImageEffect
     public float threshold = 0.75f;
     public float intensity = 1f;
     /// <summary>Blur spread in pixels of the half-size bright picture.</summary>
-    public float spread = 1.5f;
+    public float spread = 2f;
 }

@@ -26,6 +26,9 @@ public sealed class Material
 
     public Material(string name = "Material") => this.name = name;
 
+    /// <summary>The renderer that holds this as its own copy, if any.</summary>
+    internal MeshRenderer? owner;
+
     public string name;
     public Rgba colour = Rgba.White;
     /// <summary>Lights and ambient light shade it; false draws texture times colour as it is.</summary>

@@ -13,8 +13,6 @@ public sealed class MeshRenderer : Component, ITextureTarget
     public Mesh? mesh;
     public Material? material;
 
-    private Material? ownMaterial;
-
     public override ComponentKind Kind => ComponentKind.BuiltIn;
 
     /// <summary>This renderer's own mesh, copied from the shared one on first use (null without a mesh).</summary>
@@ -23,6 +21,7 @@ public sealed class MeshRenderer : Component, ITextureTarget
         get
         {
             if (mesh is null) return null;
+            // Ownership is kept on the mesh: a copied renderer carries the original's reference and must copy again.
             if (mesh.owner != this)
             {
                 mesh = mesh.Copy();
@@ -37,17 +36,14 @@ public sealed class MeshRenderer : Component, ITextureTarget
     {
         get
         {
-            // A copied renderer carries the original's reference; it must not write into it.
-            if (ownMaterial is null || !ReferenceEquals(ownMaterial, material) || ownerOfOwn != this)
+            if (material is null || material.owner != this)
             {
-                ownMaterial = material?.Copy() ?? new Material();
-                ownerOfOwn = this;
-                material = ownMaterial;
+                material = material?.Copy() ?? new Material();
+                material.owner = this;
             }
-            return ownMaterial;
+            return material;
         }
     }
-    private MeshRenderer? ownerOfOwn;
 
     /// <summary>Shows a picture made at run time as the colour map.</summary>
     public void ShowTexture(Texture texture) => OwnMaterial.mainTexture = texture;

@@ -7,11 +7,12 @@ namespace Velmark.Engine.Resources;
 
 /// <summary>
 /// How data assets are read: public fields included, unknown members refused, comments and
-/// trailing commas allowed; vectors, colours and rectangles as small arrays or objects.
+/// trailing commas allowed; vectors, colours and rectangles as small arrays or objects; pictures,
+/// sounds and other resources with a loader by their resource path.
 /// </summary>
 internal static class DataJson
 {
-    public static JsonSerializerOptions CreateOptions()
+    public static JsonSerializerOptions CreateOptions(ResourceStore resources)
     {
         var o = new JsonSerializerOptions
         {
@@ -25,6 +26,7 @@ internal static class DataJson
         o.Converters.Add(new FloatsConverter<Vector3>(["x", "y", "z"], 3, f => new Vector3(f[0], f[1], f[2]), v => [v.X, v.Y, v.Z]));
         o.Converters.Add(new FloatsConverter<RectF>(["x", "y", "width", "height"], 4, f => new RectF(f[0], f[1], f[2], f[3]), v => [v.x, v.y, v.width, v.height]));
         o.Converters.Add(new RgbaConverter());
+        o.Converters.Add(new ResourceConverterFactory(resources));
         return o;
     }
 
@@ -42,6 +44,27 @@ internal static class DataJson
         int cut = m.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut < 0) cut = m.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         return (cut > 0 ? m[..cut] : m).Trim();
+    }
+
+    private sealed class ResourceConverterFactory(ResourceStore resources) : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) => typeToConvert != typeof(string) && resources.HasLoader(typeToConvert);
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(ResourceConverter<>).MakeGenericType(typeToConvert), resources)!;
+    }
+
+    private sealed class ResourceConverter<T>(ResourceStore resources) : JsonConverter<T> where T : class
+    {
+        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException($"a {typeof(T).Name} is given by its resource path.");
+            var path = reader.GetString()!;
+            return resources.Load<T>(path) ?? throw new JsonException($"no {typeof(T).Name} resource at '{path}'.");
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteNullValue();
     }
 
     private sealed class FloatsConverter<T>(string[] names, int count, Func<float[], T> make, Func<T, float[]> parts) : JsonConverter<T>

@@ -35,11 +35,12 @@ public sealed class ResourceStore
     private readonly Game game;
     private readonly Dictionary<Type, Loader> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
-    private readonly JsonSerializerOptions dataOptions = DataJson.CreateOptions();
+    private readonly JsonSerializerOptions dataOptions;
 
     internal ResourceStore(Game game)
     {
         this.game = game;
+        dataOptions = DataJson.CreateOptions(this);
         RegisterLoader([".png"], LoadTexture);
         RegisterLoader([".png"], LoadSprite);
         RegisterLoader([".txt"], LoadText);

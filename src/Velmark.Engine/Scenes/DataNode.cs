@@ -14,8 +14,12 @@ internal sealed class DataNode
     public Kinds Kind { get; private init; }
     /// <summary>The text of a string, or the literal of a number.</summary>
     public string? Text { get; private init; }
-    public List<KeyValuePair<string, DataNode>> Members { get; } = new();
-    public List<DataNode> Items { get; } = new();
+    // Most values are leaves: their lists are made only when needed.
+    private List<KeyValuePair<string, DataNode>>? members;
+    private List<DataNode>? items;
+
+    public IReadOnlyList<KeyValuePair<string, DataNode>> Members => (IReadOnlyList<KeyValuePair<string, DataNode>>?)members ?? [];
+    public IReadOnlyList<DataNode> Items => (IReadOnlyList<DataNode>?)items ?? [];
     /// <summary>Byte offset of the value's first byte in its file.</summary>
     public int Start { get; private init; }
     public int End { get; private set; }
@@ -25,12 +29,13 @@ internal sealed class DataNode
     {
         get
         {
-            foreach (var m in Members) if (m.Key == key) return m.Value;
+            if (members is null) return null;
+            foreach (var m in members) if (m.Key == key) return m.Value;
             return null;
         }
     }
 
-    public bool IsReference => Kind == Kinds.Object && Members.Count == 1 && Members[0].Key == "$ref";
+    public bool IsReference => Kind == Kinds.Object && members is [{ Key: "$ref" }];
 
     public bool TryDouble(out double value) =>
         double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) & Kind == Kinds.Number;
@@ -102,7 +107,7 @@ internal sealed class DataNode
                     var key = reader.GetString()!;
                     if (node[key] is not null) throw new DataFile.SyntaxError(keyAt, $"the key \"{key}\" appears twice in one object");
                     reader.Read();
-                    node.Members.Add(new(key, Read(ref reader, file)));
+                    (node.members ??= new()).Add(new(key, Read(ref reader, file)));
                 }
                 node.End = (int)reader.TokenStartIndex + 1;
                 return node;
@@ -110,7 +115,7 @@ internal sealed class DataNode
             case JsonTokenType.StartArray:
             {
                 var node = new DataNode { Kind = Kinds.Array, Start = start, File = file };
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) node.Items.Add(Read(ref reader, file));
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) (node.items ??= new()).Add(Read(ref reader, file));
                 node.End = (int)reader.TokenStartIndex + 1;
                 return node;
             }

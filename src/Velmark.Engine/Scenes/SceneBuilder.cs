@@ -133,6 +133,7 @@ internal sealed class SceneBuilder(Game game, TypeDirectory types, ValueReader v
 
     private void SetObjectKeys(SceneObject o, DataNode node, BuildSite site)
     {
+        if (node["name"] is { Kind: not Kinds.String } badName) site.Fail(badName, "name", $"expected a text, found {badName.Describe()}");
         if (node["tag"] is { } tag) { if (values.TryRead(typeof(string), tag, site, "tag", out var t) && t is string s) o.Tag = s; }
         if (node["layer"] is { } layer && values.TryRead(typeof(int), layer, site, "layer", out var l)) o.Layer = (int)l!;
         if (node["active"] is { } active && values.TryRead(typeof(bool), active, site, "active", out var a)) o.SetActiveQuiet((bool)a!);

@@ -34,13 +34,17 @@ public sealed class SceneManager
     private readonly ValueReader values;
     private readonly SceneBuilder builder;
     private readonly Dictionary<string, DataFile?> templateCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject?> prototypes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> prototypesBuilding = new(StringComparer.Ordinal);
+    /// <summary>Holds one copy of each template named by "$template"; it never runs, so its objects never get lifecycle calls.</summary>
+    private readonly Scene templateHold = new("(templates)");
     private readonly List<SceneLoadOperation> queue = new();
     private List<string>? buildList;
 
     internal SceneManager(Game game)
     {
         this.game = game;
-        values = new ValueReader(types, game.Resources);
+        values = new ValueReader(types, game.Resources, Prototype);
         builder = new SceneBuilder(game, types, values, ReadTemplate);
     }
 
@@ -108,6 +112,20 @@ public sealed class SceneManager
         Prepare(op, file, name, null);
         while (!op.IsDone) Advance(op, int.MaxValue);
         return op.Scene;
+    }
+
+    /// <summary>
+    /// Reads a listed scene and builds it without waking anything (no lifecycle call runs), then
+    /// throws it away: the faults it has, for the content check. Resources it names stay loaded.
+    /// </summary>
+    public IReadOnlyList<string> Check(string name)
+    {
+        var op = new SceneLoadOperation(name, LoadMode.Additive) { AllowActivation = false };
+        StartReading(op);
+        Advance(op, int.MaxValue);
+        if (op.building is { } scene)
+            foreach (var root in scene.Roots.ToArray()) game.DestroyImmediate(root);
+        return op.errors;
     }
 
     /// <summary>Starts a load that is spread over the following frames; wait for it in a routine or poll its progress.</summary>
@@ -191,7 +209,7 @@ public sealed class SceneManager
         if (!op.built || !op.AllowActivation) return;
         Activate(op.building!, op.Mode);
         op.Scene = op.building;
-        op.Finish();
+        Notify(op.Finish, $"load of '{op.Name}'");
     }
 
     private DataFile? Parse(string label, byte[] bytes, List<string> errors)
@@ -208,7 +226,7 @@ public sealed class SceneManager
     {
         op.IsError = true;
         LastErrors = op.errors;
-        op.Finish();
+        Notify(op.Finish, $"load of '{op.Name}'");
         return null;
     }
 
@@ -227,7 +245,7 @@ public sealed class SceneManager
         scene.IsLoaded = true;
         if (mode == LoadMode.Single || !game.LoadedScenes.Contains(game.ActiveScene)) SetActive(scene);
         game.Awaken(scene);
-        SceneLoaded?.Invoke(scene, mode);
+        foreach (var h in Listeners(SceneLoaded)) Notify(() => ((Action<Scene, LoadMode>)h)(scene, mode), $"loaded scene '{scene.Name}'");
     }
 
     // ---- active scene, unloading ----
@@ -239,7 +257,7 @@ public sealed class SceneManager
         var previous = game.ActiveScene;
         if (previous == scene) return true;
         game.ActiveScene = scene;
-        ActiveSceneChanged?.Invoke(previous, scene);
+        foreach (var h in Listeners(ActiveSceneChanged)) Notify(() => ((Action<Scene, Scene>)h)(previous, scene), $"active scene '{scene.Name}'");
         return true;
     }
 
@@ -262,7 +280,16 @@ public sealed class SceneManager
         game.RemoveLoadedScene(scene);
         scene.IsLoaded = false;
         scene.IsAwake = false;
-        SceneUnloaded?.Invoke(scene);
+        foreach (var h in Listeners(SceneUnloaded)) Notify(() => ((Action<Scene>)h)(scene), $"unloaded scene '{scene.Name}'");
+    }
+
+    private static Delegate[] Listeners(Delegate? handlers) => handlers?.GetInvocationList() ?? [];
+
+    /// <summary>A listener that fails is logged; the other listeners and the load go on.</summary>
+    private void Notify(Action raise, string what)
+    {
+        try { raise(); }
+        catch (Exception e) { game.Log.Error($"A listener to the {what} failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     // ---- templates ----
@@ -282,6 +309,21 @@ public sealed class SceneManager
         if (parent is not null) o.SetParent(parent, keepWorldPlacement: false);
         o.SetActive(active);
         return o;
+    }
+
+    /// <summary>The held copy of a template, made on first use; null when the template is bad or names itself.</summary>
+    private SceneObject? Prototype(string path)
+    {
+        if (prototypes.TryGetValue(path, out var held)) return held;
+        if (!prototypesBuilding.Add(path))
+        {
+            game.Log.Error($"The template '{path}' names itself as a template value.");
+            return null;
+        }
+        var errors = new List<string>();
+        held = builder.BuildTemplate(path, templateHold, errors);
+        prototypesBuilding.Remove(path);
+        return prototypes[path] = held;
     }
 
     private DataFile? ReadTemplate(string path)

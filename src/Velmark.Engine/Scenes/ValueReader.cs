@@ -17,7 +17,7 @@ namespace Velmark.Engine.Scenes;
 /// subtypes chosen by "$type", references {"$ref": id}, resources by path, and the readers that other
 /// layers register. A fault is recorded where it is and the value is left at its default.
 /// </summary>
-internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
+internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, Func<string, SceneObject?> prototype)
 {
     private readonly Dictionary<Type, Func<JsonElement, object?>> custom = new();
     private readonly Dictionary<Type, Dictionary<string, MemberInfo>> memberCache = new();
@@ -111,6 +111,7 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
         if (type == typeof(RectF)) return Floats(node, site, path, ["x", "y", "width", "height"], 4, 4, f => new RectF(f[0], f[1], f[2], f[3]), out value);
         if (type == typeof(Rgba)) return ReadColour(node, site, path, out value);
         if (node.IsReference) return ReadReference(type, node, site, path, out value);
+        if (node.Kind == Kinds.Object && node.Members is [{ Key: "$template" }]) return ReadPrototype(type, node, site, path, out value);
         if (node.Kind == Kinds.Null)
         {
             if (type.IsValueType) return Wrong(node, site, path, $"a {type.Name}");
@@ -119,12 +120,29 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
         if (typeof(SceneObject) == type || typeof(Component).IsAssignableFrom(type))
             return site.Fail(node, path, $"a {type.Name} is given as a reference {{\"$ref\": \"id\"}}, not as {node.Describe()}");
         if (typeof(Delegate).IsAssignableFrom(type)) return site.Fail(node, path, "callbacks cannot be set from data");
+        if (type == typeof(object)) return ReadAny(node, site, path, out value);
         if (node.Kind == Kinds.String && type.IsClass) return ReadResource(type, node, site, path, out value);
         if (type.IsArray) return ReadArray(type, node, site, path, out value);
         if (ListElement(type) is { } element) return ReadList(type, element, node, site, path, out value);
         if (DictionaryValue(type) is { } dictValue) return ReadDictionary(dictValue, node, site, path, out value);
-        if (type == typeof(object)) return site.Fail(node, path, "a field of type object cannot be set from data");
         return ReadPlain(type, node, site, path, out value);
+    }
+
+    /// <summary>A field that may hold anything: a text, true/false, a whole number (int), another number (float), or a value with "$type".</summary>
+    private bool ReadAny(DataNode node, BuildSite site, string path, out object? value)
+    {
+        value = null;
+        switch (node.Kind)
+        {
+            case Kinds.String: value = node.Text; return true;
+            case Kinds.True or Kinds.False: value = node.Kind == Kinds.True; return true;
+            case Kinds.Number:
+                if (int.TryParse(node.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = i;
+                else value = (float)double.Parse(node.Text!, NumberStyles.Float, CultureInfo.InvariantCulture);
+                return true;
+            case Kinds.Object when node["$type"] is not null: return ReadPlain(typeof(object), node, site, path, out value);
+            default: return site.Fail(node, path, $"a field of any kind takes a text, true/false, a number, a reference or a value with \"$type\", not {node.Describe()}");
+        }
     }
 
     private static bool Wrong(DataNode node, BuildSite site, string path, string expected) =>
@@ -142,6 +160,8 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
             if (!decimal.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var dec) && code == TypeCode.Decimal)
                 return site.Fail(node, path, $"{node.Text} is out of range");
             double d = double.Parse(node.Text!, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (double.IsInfinity(d) || (code == TypeCode.Single && float.IsInfinity((float)d)))
+                return site.Fail(node, path, $"{node.Text} does not fit a {type.Name}");
             value = code switch { TypeCode.Single => (float)d, TypeCode.Double => d, _ => dec };
             return true;
         }
@@ -234,6 +254,21 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources)
         if (target is SceneObject o && o.GetComponent(type) is { } onIt) { value = onIt; return true; }
         var what = target is SceneObject so ? $"the object '{so.Name}' has no {type.Name}" : $"'{idNode.Text}' is a {target.GetType().Name}, not a {type.Name}";
         return site.Fail(idNode, path, what);
+    }
+
+    /// <summary>{"$template": path}: the template's one held copy, which code copies into the scene (like a tile model).</summary>
+    private bool ReadPrototype(Type type, DataNode node, BuildSite site, string path, out object? value)
+    {
+        value = null;
+        var pathNode = node["$template"]!;
+        if (pathNode.Kind != Kinds.String) return Wrong(pathNode, site, path, "a template path after \"$template\"");
+        if (type != typeof(SceneObject) && type != typeof(object) && !typeof(Component).IsAssignableFrom(type))
+            return site.Fail(pathNode, path, $"a template stands for an object, not a {type.Name}");
+        var held = prototype(pathNode.Text!);
+        if (held is null) return site.Fail(pathNode, path, $"the template '{pathNode.Text}' cannot be made (see the errors before)");
+        if (type == typeof(SceneObject) || type == typeof(object)) { value = held; return true; }
+        value = held.GetComponent(type);
+        return value is not null || site.Fail(pathNode, path, $"the template '{pathNode.Text}' has no {type.Name} on its root");
     }
 
     private bool ReadResource(Type type, DataNode node, BuildSite site, string path, out object? value)

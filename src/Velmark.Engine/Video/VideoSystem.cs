@@ -2,10 +2,34 @@ using Velmark.Engine.Core;
 
 namespace Velmark.Engine.Video;
 
-/// <summary>Placeholder until this service is built.</summary>
+/// <summary>The game's video service: the decoder that players open files with (none until the host sets one).</summary>
 public sealed class VideoSystem
 {
     private readonly Game game;
+    private IVideoDecoder decoder = new NullVideoDecoder();
 
     internal VideoSystem(Game game) => this.game = game;
+
+    public IVideoDecoder Decoder
+    {
+        get => decoder;
+        set => decoder = value ?? new NullVideoDecoder();
+    }
+
+    /// <summary>
+    /// Where a player's file is: a path under content/StreamingAssets, or an address as given.
+    /// Null with a reason when a streaming file cannot be found.
+    /// </summary>
+    public string? Locate(MoviePlayer.Source source, string path, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrWhiteSpace(path)) { problem = "no video path is set"; return null; }
+        if (source == MoviePlayer.Source.Address) return path;
+        var root = game.Resources.StreamingRoot;
+        if (root is null) { problem = $"'{path}': the game has no content folder for streaming files"; return null; }
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        if (!full.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal)) { problem = $"'{path}' lies outside the streaming files"; return null; }
+        if (!File.Exists(full)) { problem = $"no video file '{path}' in {root}"; return null; }
+        return full;
+    }
 }

@@ -27,7 +27,7 @@ public sealed class ActionListFileTests : IDisposable
               "useParameters": true,
               "parameters": [ { "id": 0, "label": "who", "kind": "SceneObject", "intValue": 7 } ],
               "actions": [
-                { "type": "MoveTo", "where": [1, 2, 3], "parameterID": 0, "outputs": [ { "result": "Skip", "skipTo": 2 } ] },
+                { "$type": "MoveTo", "where": [1, 2, 3], "parameterID": 0, "outputs": [ { "result": "Skip", "skipTo": 2 } ] },
                 { "type": "Velmark.Adventure.Tests.Actions.ActionListFileTests+MoveTo", "label": "by full name" },
                 { "type": "MoveTo", "where": { "x": 4, "y": 5 }, "title": "Last" }
               ]
@@ -53,7 +53,7 @@ public sealed class ActionListFileTests : IDisposable
     [Theory]
     [InlineData("""{ "actions": [ { "type": "MoveTo" }, { "type": "MoveTo", "wehre": [1, 2, 3] } ] }""", "action 1 ('MoveTo')", "wehre")]
     [InlineData("""{ "actions": [ { "type": "NoSuchAction" } ] }""", "action 0 ('NoSuchAction')", "no action type is called 'NoSuchAction'")]
-    [InlineData("""{ "actions": [ { "where": [1, 2, 3] } ] }""", "action 0", "no \"type\"")]
+    [InlineData("""{ "actions": [ { "where": [1, 2, 3] } ] }""", "action 0", "no \"$type\"")]
     [InlineData("""{ "actions": [ { "type": "RunListAction", "list": {} } ] }""", "action 0 ('RunListAction')", "use a constant ID")]
     [InlineData("""{ "kind": "Sometimes", "actions": [] }""", "Broken.json", "kind")]
     [InlineData("""{ "actions": [ """, "Broken.json", "")]
@@ -72,8 +72,8 @@ public sealed class ActionListFileTests : IDisposable
     [Fact]
     public void A_scene_list_can_run_a_file_and_an_output_can_start_a_file_by_path()
     {
-        content.Write("Second.json", """{ "kind": "Background", "actions": [ { "type": "SetObjectActiveAction", "constantID": 5, "active": false } ] }""");
-        content.Write("First.json", """{ "actions": [ { "type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRunPath": "Second" } ] } ] }""");
+        content.Write("Second.json", """{ "kind": "Background", "actions": [ { "$type": "SetObjectActiveAction", "constantID": 5, "active": false } ] }""");
+        content.Write("First.json", """{ "actions": [ { "$type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRunPath": "Second" } ] } ] }""");
         var game = new Game(new GameOptions { ContentRoot = content.Root });
         var lamp = game.CreateObject("Lamp");
         lamp.AddComponent<Identity.ConstantIdTag>().constantID = 5;

@@ -1,4 +1,5 @@
 using Velmark.Adventure.Actions;
+using Velmark.Adventure.Actions.Standard;
 using Velmark.Adventure.State;
 using Velmark.Engine.Core;
 using Velmark.Engine.Input;

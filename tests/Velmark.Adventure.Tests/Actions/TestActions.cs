@@ -5,7 +5,7 @@ using Velmark.Engine.Objects;
 namespace Velmark.Adventure.Tests.Actions;
 
 /// <summary>Writes "name" to a shared journal when run, "name:skip" when skipped.</summary>
-public sealed class NoteAction : StoryAction
+internal sealed class NoteAction : StoryAction
 {
     public string name = "";
     public List<string>? journal;
@@ -13,12 +13,14 @@ public sealed class NoteAction : StoryAction
     public NoteAction() { }
     public NoteAction(string name, List<string> journal) { this.name = name; this.journal = journal; }
 
-    public override float Run() { journal?.Add(name); return 0f; }
+    public bool withFrame;
+
+    public override float Run() { journal?.Add(withFrame ? $"{name}@{Game!.Clock.FrameCount}" : name); return 0f; }
     public override void Skip() => journal?.Add(name + ":skip");
 }
 
 /// <summary>Returns the scripted values in turn, keeping the running flag until the last; notes when each call came.</summary>
-public sealed class ScriptedAction : StoryAction
+internal sealed class ScriptedAction : StoryAction
 {
     public float[] returns = [];
     public readonly List<(long frame, double time, Game.FramePhase phase)> calls = new();
@@ -37,20 +39,20 @@ public sealed class ScriptedAction : StoryAction
 }
 
 /// <summary>A check whose answer the test sets.</summary>
-public sealed class FixedCheck : StoryCheck
+internal sealed class FixedCheck : StoryCheck
 {
     public bool answer;
     public override bool CheckCondition() => answer;
 }
 
-public sealed class FixedMultiCheck : StoryMultiCheck
+internal sealed class FixedMultiCheck : StoryMultiCheck
 {
     public int answer;
     public override int ChooseOutput() => answer;
 }
 
 /// <summary>Lets the list through only once every action that can lead here has arrived.</summary>
-public sealed class JoinAction : StoryAction
+internal sealed class JoinAction : StoryAction
 {
     public int waiting;
 
@@ -69,7 +71,7 @@ public sealed class JoinAction : StoryAction
 }
 
 /// <summary>Starts a list from its per-frame call on a chosen frame, so the list runs inside a frame.</summary>
-public sealed class StartOnFrame : Component
+internal sealed class StartOnFrame : Component
 {
     public ActionList? list;
     public long frame = 1;
@@ -81,7 +83,7 @@ public sealed class StartOnFrame : Component
     }
 }
 
-public static class Lists
+internal static class Lists
 {
     public static ActionList Make(Game game, params StoryAction[] actions) => Make(game, ActionListKind.Cutscene, actions);
 

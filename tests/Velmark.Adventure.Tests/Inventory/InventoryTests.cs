@@ -132,3 +132,22 @@ public sealed class InventorySaveTests
         Assert.Contains("ID 77", Assert.Single(game.Log.Lines(Engine.Logging.Log.Level.Error)));
     }
 }
+
+public sealed class InventoryBoxTests
+{
+    [Fact]
+    public void A_bound_inventory_box_pages_through_the_carried_items()
+    {
+        var game = new Game();
+        var inv = game.Service<InventorySystem>();
+        for (int id = 1; id <= 5; id++) { inv.Define(new InventoryItem { id = id, label = $"Ding {id}" }); inv.Add(id); }
+        var box = new Velmark.Adventure.Menus.InventoryBoxElement { maxSlots = 3 };
+        inv.Bind(box);
+        Assert.Equal(new[] { 1, 2, 3 }, Enumerable.Range(0, 3).Select(s => inv.ItemInSlot(box, s)));
+        box.Shift(Velmark.Adventure.Menus.ShiftDirection.Forward, 100);
+        Assert.Equal(new[] { 3, 4, 5 }, Enumerable.Range(0, 3).Select(s => inv.ItemInSlot(box, s)));
+        inv.Remove(5);
+        inv.Remove(4);
+        Assert.Equal(new[] { 3, -1, -1 }, Enumerable.Range(0, 3).Select(s => inv.ItemInSlot(box, s)));
+    }
+}

@@ -177,3 +177,30 @@ public sealed class WalkMeshTests
         Assert.Equal(Character.States.Idle, c.State);
     }
 }
+
+public sealed class WalkMeshSceneTests
+{
+    private static string MeshScene(string objectName, int width) => $$"""
+        { "objects": [ { "name": "{{objectName}}", "components": [ { "$type": "WalkMesh",
+            "outline": [ [0, 0], [{{width}}, 0], [{{width}}, 10], [0, 10] ] } ] } ] }
+        """;
+
+    [Fact]
+    public void A_walk_mesh_scene_loaded_on_top_takes_over_and_unloading_it_gives_the_location_its_own_back()
+    {
+        var game = new Engine.Core.Game();
+        game.Scenes.LoadJson("19_CapsizedBridge", MeshScene("Lane", 10), Engine.Scenes.SceneManager.LoadMode.Single);
+        var areas = game.Service<WalkAreas>();
+        Assert.Equal("Lane", areas.Active!.Owner.Name);
+
+        game.Scenes.LoadJson("19_CapsizedBridge_NavMesh02", MeshScene("BridgeDown", 30));
+        Assert.Equal("BridgeDown", areas.Active!.Owner.Name);
+        // A click far right now lands on the lowered bridge.
+        Assert.Equal(25f, areas.Active.NearestPoint(new System.Numerics.Vector3(25, 0, 5)).X);
+
+        Assert.True(game.Scenes.Unload("19_CapsizedBridge_NavMesh02"));
+        game.Step(0.1f);
+        Assert.Equal("Lane", areas.Active!.Owner.Name);
+        Assert.InRange(areas.Active.NearestPoint(new System.Numerics.Vector3(25, 0, 5)).X, 9.9f, 10f);
+    }
+}

@@ -1,6 +1,10 @@
 using Velmark.Engine.Animation;
 using Velmark.Engine.Core;
 using Velmark.Engine.Logging;
+using Velmark.Engine.Objects;
+using Velmark.Engine.Pictures;
+using Velmark.Engine.Rendering;
+using Velmark.Engine.Tests.Resources;
 
 namespace Velmark.Engine.Tests.Animation;
 
@@ -92,5 +96,58 @@ public sealed class ClipFileTests : IDisposable
         var errors = game.Log.Lines(Log.Level.Error).ToList();
         Assert.Contains(errors, e => e.Contains("Animations/Nothing"));
         Assert.Contains(errors, e => e.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void A_clip_files_frames_load_the_sprites_they_name_onto_a_sprite_renderer()
+    {
+        foreach (var (name, g) in new[] { ("idle0", (byte)10), ("idle1", (byte)20) })
+        {
+            var png = Path.Combine(root, "Resources", "Hero", name + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(png)!);
+            File.WriteAllBytes(png, TestContent.Png(2, 2, g: g));
+        }
+        var game = GameWith(("Animations/HeroIdle", """
+            { "wrap": "Loop", "length": 0.5,
+              "frameTracks": [ { "component": "SpriteRenderer", "field": "sprite",
+                "frames": [ { "time": 0, "path": "Hero/idle0" }, { "time": 0.25, "path": "Hero/idle1" } ] } ] }
+            """));
+        var o = game.CreateObject("hero");
+        var renderer = o.AddComponent<SpriteRenderer>();
+        var player = o.AddComponent<ClipPlayer>();
+        player.AddClip(game.Animation.LoadClip("Animations/HeroIdle")!, "idle");
+        player.Play("idle");
+        var names = new List<string?> { renderer.sprite?.name };
+        for (int i = 0; i < 3; i++) { game.Step(0.25f); names.Add(renderer.sprite?.name); }
+        Assert.Equal(new[] { "idle0", "idle1", "idle0", "idle1" }, names);
+        Assert.Same(game.Resources.Load<Sprite>("Hero/idle1"), renderer.sprite);
+        Assert.Empty(game.Log.Lines(Log.Level.Error));
+    }
+
+    public sealed class Lift : Component
+    {
+        public Curve height = new();
+        public List<Curve> more = new();
+    }
+
+    [Fact]
+    public void Curves_in_scene_data_read_in_their_full_and_short_shapes()
+    {
+        var game = GameWith();
+        var scene = game.Scenes.LoadJson("Curves", """
+            { "format": 1, "objects": [ { "name": "lift", "components": [ { "$type": "Lift",
+                "height": { "keys": [ { "time": 1, "value": 2 }, { "time": 0, "value": 0 } ], "after": "PingPong" },
+                "more": [ [ [0, 0], [2, 4] ], [ [0, 0, 0, 0], [1, 1, "Infinity", 0] ], { "keys": [ [0, 1] ], "sideways": 1 } ] } ] } ] }
+            """);
+        Assert.NotNull(scene);
+        var lift = scene.AllObjects().Single().GetComponent<Lift>()!;
+        Assert.Equal(new[] { 0f, 1f }, lift.height.keys.Select(k => k.time));
+        Assert.Equal(1f, lift.height.Evaluate(0.5f), 4);
+        Assert.Equal(1f, lift.height.Evaluate(1.5f), 4);   // back down on the second pass
+        Assert.Equal(3f, lift.more[0].Evaluate(1.5f), 4);  // [time, value] keys join with straight lines
+        Assert.Equal(0f, lift.more[1].Evaluate(0.9f), 4);  // an infinite tangent holds until the key
+        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
+        Assert.Contains("more[2]", error);
+        Assert.Contains("sideways", error);
     }
 }

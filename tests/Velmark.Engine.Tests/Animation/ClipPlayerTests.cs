@@ -156,6 +156,25 @@ public sealed class ClipPlayerTests
     }
 
     [Fact]
+    public void A_clip_that_ended_fades_in_from_nothing_when_cross_faded_again()
+    {
+        var a = new AnimationClip("a", 10f, AnimationClip.Wrap.Loop).Animate("position.x", Curve.Constant(0));
+        var g = new AnimationClip("gesture", 0.2f).Animate("position.x", Curve.Constant(10));
+        var (game, player, _) = Rig(a, g);
+        player.Play("a");
+        player.CrossFade("gesture", 0.1f);
+        game.Run(3, 0.1f);
+        Assert.False(player.IsPlaying("gesture"));
+        player.CrossFade("a", 0.1f);
+        game.Step(0.1f);
+        player.CrossFade("gesture", 0.4f);
+        game.Step(0.1f);
+        Assert.Equal(0.25f, player.GetWeight("gesture"), 3);
+        Assert.Equal(0.75f, player.GetWeight("a"), 3);
+        Assert.Equal(2.5f, player.Owner.Placement.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void A_delayed_call_for_the_clips_length_still_finds_it_playing_on_its_last_frame()
     {
         // The character's reset to idle after a gesture relies on this.
@@ -198,6 +217,20 @@ public sealed class ClipPlayerTests
         Assert.Contains(errors, e => e.Contains("no object 'no/such/child'"));
         Assert.Contains(errors, e => e.Contains("no component 'NoSuchComponent'"));
         Assert.Single(errors, e => e.Contains("NobodyHasThis"));
+    }
+
+    [Fact]
+    public void A_player_switched_off_holds_its_clips_where_they_were()
+    {
+        var (game, player, ear) = Rig(Events().Animate("position.x", Curve.Linear(0, 0, 1, 1)));
+        player.Play("walk");
+        game.Run(2, 0.1f);
+        player.Enabled = false;
+        game.Run(10, 0.1f);
+        player.Enabled = true;
+        game.Step(0.1f);
+        Assert.Equal(0.3f, player.GetTime("walk"), 3);
+        Assert.Equal(new[] { "Mark", "Step" }, ear.heard.Select(h => h.Split('@')[0]));
     }
 
     [Fact]

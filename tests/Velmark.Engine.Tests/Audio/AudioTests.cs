@@ -167,4 +167,20 @@ public sealed class AudioTests : IDisposable
         Assert.False(source.IsPlaying);
         Assert.Equal("stop 1", rec.calls[^1]);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_owns_none_of_its_voices()
+    {
+        var game = new Game();
+        var rec = new Recorder();
+        game.Audio.Output = rec;
+        var source = game.CreateObject("speaker").AddComponent<AudioSource>();
+        source.clip = new AudioClip("hum", 10f);
+        source.Play();
+        var copy = game.Copy(source.Owner).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        Assert.True(source.IsPlaying);
+        Assert.DoesNotContain(rec.calls, c => c.StartsWith("stop", StringComparison.Ordinal));
+    }
 }

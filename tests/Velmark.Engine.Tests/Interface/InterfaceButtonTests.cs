@@ -58,11 +58,13 @@ public class InterfaceButtonTests
         button.calls.Add(new NamedCall { target = target.Owner, component = component, operation = operation });
         button.calls.Add(new NamedCall { target = target.Owner, operation = "Open" });
 
-        f.Click(150, 70);
-
+        f.Step(); // the button starts: its calls are checked
         var error = Assert.Single(f.Game.Log.Lines(Log.Level.Error));
         Assert.Contains("Button 'Canvas/Start', call 0", error);
         Assert.Contains(message, error);
+
+        f.Click(150, 70);
+        Assert.Equal(2, f.Game.Log.Lines(Log.Level.Error).Count(l => l.Contains(message)));
         Assert.Equal(["Open()"], target.calls);
     }
 

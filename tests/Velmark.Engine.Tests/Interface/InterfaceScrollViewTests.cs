@@ -56,6 +56,48 @@ public class InterfaceScrollViewTests
     }
 
     [Fact]
+    public void Let_go_while_moving_the_content_glides_slows_and_stops_at_the_edge()
+    {
+        var (f, view) = Make(600, 3000);
+        f.Press(200, 60);
+        for (int i = 1; i <= 5; i++) f.MoveTo(200, 60 + i * 10); // 600 pixels a second upwards
+        f.Release(200, 110);
+        float atRelease = view.VerticalPosition;
+        f.Step();
+        Assert.True(view.GlideVelocity.Y > 200, $"glide {view.GlideVelocity}");
+        f.Step(30);
+        float later = view.VerticalPosition;
+        Assert.True(later < atRelease);
+        f.Step(300);
+        Assert.Equal(Vector2.Zero, view.GlideVelocity);
+        float rest = view.VerticalPosition;
+        f.Step(10);
+        Assert.Equal(rest, view.VerticalPosition);
+
+        // A glide towards an edge stops there.
+        view.VerticalPosition = 0.01f;
+        f.Press(200, 60);
+        for (int i = 1; i <= 5; i++) f.MoveTo(200, 60 + i * 20);
+        f.Release(200, 160);
+        f.Step(120);
+        Assert.Equal(0f, view.VerticalPosition);
+        Assert.Equal(Vector2.Zero, view.GlideVelocity);
+        Assert.Equal(50f, view.content!.ScreenRect.y, 3);
+    }
+
+    [Fact]
+    public void A_drag_held_still_before_letting_go_does_not_glide()
+    {
+        var (f, view) = Make(600, 3000);
+        f.Press(200, 60);
+        for (int i = 1; i <= 5; i++) f.MoveTo(200, 60 + i * 10);
+        for (int i = 0; i < 10; i++) f.MoveTo(200, 110);
+        f.Release(200, 110);
+        f.Step(2);
+        Assert.Equal(Vector2.Zero, view.GlideVelocity);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_by_its_step()
     {
         var (f, view) = Make();

@@ -19,6 +19,12 @@ public sealed class ResourceStoreTests : IDisposable
         }
     }
 
+    public sealed class DiaryPage
+    {
+        public string title = "";
+        public Sprite? picture;
+    }
+
     private readonly TestContent content = new();
 
     public void Dispose() => content.Dispose();
@@ -141,5 +147,19 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(game.Resources.HasLoader(typeof(Uri)));
         Assert.Null(game.Resources.Load<Uri>("Sounds/door"));
         Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("door.wav") && l.Contains("no fmt chunk"));
+    }
+
+    [Fact]
+    public void A_data_asset_names_pictures_by_their_resource_path()
+    {
+        content.Write("Resources/Pics/shell.png", TestContent.Png(5, 5));
+        content.Write("Resources/Pages/one.json", """{ "title": "Muschel", "picture": "Pics/shell" }""");
+        content.Write("Resources/Pages/two.json", """{ "title": "Nichts", "picture": "Pics/none" }""");
+        var game = content.NewGame();
+
+        var one = game.Resources.Load<DiaryPage>("Pages/one");
+        Assert.Same(game.Resources.Load<Sprite>("Pics/shell"), one!.picture);
+        Assert.Null(game.Resources.Load<DiaryPage>("Pages/two"));
+        Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("two.json") && l.Contains("no Sprite resource at 'Pics/none'"));
     }
 }

@@ -61,6 +61,7 @@ public sealed class FixtureBoard : Component
 {
     public int gridX;
     public float spacing = 1.2f;
+    public float smooth = 1f;
     public FixtureGap gap;
     public bool alreadyWon;
     public string title = "";
@@ -80,5 +81,20 @@ public sealed class FixtureBoard : Component
     public Sprite? picture;
     public FixtureCurve? height;
     public Action? onWin;
+    public object? anything;
+    public SceneObject? tileTemplate;
+    public FixtureTile? tileModel;
+    public List<object?> mixed = new();
     public readonly int fixedValue = 7;
+}
+
+/// <summary>Two component types of one simple name, so data must use the full name.</summary>
+public static class TwinsA
+{
+    public sealed class FixtureTwin : Component { public int a; }
+}
+
+public static class TwinsB
+{
+    public sealed class FixtureTwin : Component { public int b; }
 }

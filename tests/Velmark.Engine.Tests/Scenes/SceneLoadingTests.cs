@@ -129,6 +129,7 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("\"gridX\": \"four\"", "field 'gridX'", "expected a number, found the text \"four\"")]
     [InlineData("\"gridX\": 1.5", "field 'gridX'", "expected a whole number, found 1.5")]
     [InlineData("\"gridX\": 3000000000", "field 'gridX'", "does not fit a Int32")]
+    [InlineData("\"smooth\": 1e39", "field 'smooth'", "1e39 does not fit a Single")]
     [InlineData("\"gap\": \"Diagonal\"", "field 'gap'", "expected one of Free, LeftUp, RightDown (by name)")]
     [InlineData("\"gap\": 1", "field 'gap'", "expected one of Free, LeftUp, RightDown")]
     [InlineData("\"alreadyWon\": 1", "field 'alreadyWon'", "expected true or false")]
@@ -202,5 +203,40 @@ public sealed class SceneLoadingTests : IDisposable
             Assert.Same(before, game.Scenes.ActiveScene);
             Assert.True(Find(before, "Here").ActiveInHierarchy);
         }
+    }
+
+    [Fact]
+    public void A_type_name_that_two_types_share_is_refused_and_the_full_name_chooses()
+    {
+        var game = content.NewGame();
+        var scene = game.Scenes.LoadJson("Twins", """
+            { "objects": [ { "name": "Pair", "components": [
+                { "$type": "FixtureTwin" },
+                { "$type": "Velmark.Engine.Tests.Scenes.TwinsB+FixtureTwin", "b": 2 } ] } ] }
+            """)!;
+
+        var pair = Find(scene, "Pair");
+        Assert.Equal(2, Assert.Single(pair.Components).GetType() == typeof(TwinsB.FixtureTwin) ? pair.GetComponent<TwinsB.FixtureTwin>()!.b : 0);
+        var error = Assert.Single(game.Scenes.LastErrors);
+        Assert.Contains("the name 'FixtureTwin' is ambiguous (", error);
+        Assert.Contains("TwinsA+FixtureTwin", error);
+        Assert.Contains("use the full name", error);
+    }
+
+    [Fact]
+    public void A_field_of_any_kind_takes_texts_numbers_flags_references_and_typed_values()
+    {
+        var game = content.NewGame();
+        var scene = game.Scenes.LoadJson("Any", """
+            { "objects": [ { "name": "P", "id": "p", "components": [ { "$type": "FixtureBoard", "anything": { "$ref": "p" },
+                "mixed": [ "text", 3, 2.5, true, null, { "$type": "FixtureWait", "seconds": 4 }, [1] ] } ] } ] }
+            """)!;
+
+        var b = Find(scene, "P").GetComponent<FixtureBoard>()!;
+        Assert.Same(Find(scene, "P"), b.anything);
+        Assert.Equal(["text", 3, 2.5f, true, null], b.mixed.Take(5));
+        Assert.Equal(4f, Assert.IsType<FixtureWait>(b.mixed[5]).seconds);
+        Assert.Null(b.mixed[6]);
+        Assert.Contains("field 'mixed[6]'", Assert.Single(game.Scenes.LastErrors));
     }
 }

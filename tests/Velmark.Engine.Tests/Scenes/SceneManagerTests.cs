@@ -255,4 +255,65 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Contains(game.Scenes.LastErrors, e => e.Contains("the template 'Loop' contains itself (Loop > Loop)"));
         Assert.Null(game.Scenes.Spawn("Nobody"));
     }
+
+    [Fact]
+    public void A_check_reads_a_scene_and_reports_its_faults_without_waking_anything()
+    {
+        content.Write("scenes/01_Beach.json", """
+            { "objects": [ { "name": "Shell", "components": [ { "$type": "FixtureTile", "numbr": 1 } ] } ] }
+            """);
+        var game = content.NewGame();
+
+        Assert.Empty(game.Scenes.Check("Portal"));
+        var errors = game.Scenes.Check("01_Beach");
+        Assert.Contains("field 'numbr'", Assert.Single(errors));
+        Assert.Contains("No scene 'Atlantis'", Assert.Single(game.Scenes.Check("Atlantis")));
+
+        Assert.Empty(Journal(game));
+        Assert.Null(game.FindFirst<FixtureTile>(includeInactive: true));
+        Assert.Equal("(start)", Assert.Single(game.Scenes.LoadedScenes).Name);
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_others_and_the_load_go_on()
+    {
+        var game = content.NewGame();
+        var heard = new List<string>();
+        game.Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("listener broke");
+        game.Scenes.SceneLoaded += (s, _) => heard.Add(s.Name);
+
+        var beach = game.Scenes.Load("01_Beach");
+
+        Assert.NotNull(beach);
+        Assert.Equal(["01_Beach"], heard);
+        Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("listener broke"));
+    }
+
+    [Fact]
+    public void A_template_value_is_a_held_model_that_never_runs_and_copies_into_the_scene()
+    {
+        content.Write("templates/Props/Tile.json", """{ "object": { "name": "Tile", "components": [ { "$type": "FixtureTile", "number": 15 } ] } }""");
+        var game = content.NewGame();
+        var scene = game.Scenes.LoadJson("Puzzle", """
+            { "objects": [ { "name": "Board", "components": [ { "$type": "FixtureBoard",
+                "tileTemplate": { "$template": "Props/Tile" }, "tileModel": { "$template": "Props/Tile" } } ] },
+              { "name": "Other", "components": [ { "$type": "FixtureBoard", "tileTemplate": { "$template": "Props/None" },
+                "title": { "$template": "Props/Tile" } } ] } ] }
+            """, LoadMode.Single)!;
+        var board = scene.Roots[0].GetComponent<FixtureBoard>()!;
+        game.Step(0.02f);
+
+        Assert.NotNull(board.tileTemplate);
+        Assert.Same(board.tileTemplate!.GetComponent<FixtureTile>(), board.tileModel);
+        Assert.DoesNotContain(Journal(game), e => e.StartsWith("Tile"));
+        Assert.Null(game.FindActive("Tile"));
+        Assert.Equal(2, game.Scenes.LastErrors.Count);
+
+        var copy = game.Copy(board.tileTemplate);
+        game.Step(0.02f);
+        Assert.Same(scene, copy.Scene);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(15, copy.GetComponent<FixtureTile>()!.number);
+        Assert.Equal(["Tile.create(-)", "Tile.enable", "Tile.start", "Tile.frame"], Journal(game).Where(e => e.StartsWith("Tile")));
+    }
 }

@@ -4,25 +4,33 @@ namespace Velmark.ContentGen.Output;
 internal sealed class ContentSink(string root)
 {
     private readonly SortedDictionary<string, long> written = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
 
     public string Root { get; } = Path.GetFullPath(root);
 
-    public IReadOnlyDictionary<string, long> Written => written;
+    public IReadOnlyDictionary<string, long> Written
+    {
+        get
+        {
+            lock (gate)
+            {
+                return new SortedDictionary<string, long>(written, StringComparer.Ordinal);
+            }
+        }
+    }
 
     public void Write(string relativePath, byte[] bytes)
     {
         string normal = relativePath.Replace('\\', '/');
-        if (written.ContainsKey(normal))
+        lock (gate)
         {
-            throw new InvalidOperationException($"generated twice: {normal}");
+            if (!written.TryAdd(normal, bytes.LongLength))
+            {
+                throw new InvalidOperationException($"generated twice: {normal}");
+            }
         }
         string full = Path.Combine(Root, normal);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllBytes(full, bytes);
-        written[normal] = bytes.LongLength;
     }
-
-    public string FullPath(string relativePath) => Path.Combine(Root, relativePath.Replace('\\', '/'));
-
-    public void Record(string relativePath) => written[relativePath] = new FileInfo(FullPath(relativePath)).Length;
 }

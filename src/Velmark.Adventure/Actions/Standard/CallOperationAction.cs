@@ -67,7 +67,12 @@ public sealed class CallOperationAction : StoryAction
             any = true;
         }
         if (!any)
-            LogWarning($"Cannot call '{operation}' on '{o.Name}': {(componentName.Length > 0 ? $"its {componentName} has" : "no component there has")} no such operation{(arg is null ? "" : $" taking {argument}")}.");
+        {
+            string taking = arg is null ? "" : $" taking {argument}";
+            LogWarning(componentName.Length > 0
+                ? $"Cannot call '{operation}' on '{o.Name}': it has no {componentName} with such an operation{taking}."
+                : $"Cannot call '{operation}' on '{o.Name}': no component there has such an operation{taking}.");
+        }
         return 0f;
     }
 

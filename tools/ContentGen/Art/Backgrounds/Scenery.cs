@@ -8,6 +8,7 @@ internal static class Scenery
 {
     public static void Sky(Painter p, float horizon, SKColor top, SKColor middle, SKColor low)
     {
+        p.Canvas.Clear(low);
         p.VerticalGradient(new SKRect(0, 0, p.Width, horizon + 2), (0f, top), (0.55f, middle), (1f, low));
     }
 

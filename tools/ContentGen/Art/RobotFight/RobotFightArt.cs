@@ -187,7 +187,8 @@ internal static class RobotFightArt
         }
         for (int f = 0; f < 6; f++)
         {
-            using var p = new Painter(320, 320, $"RobotFight/Effects/Explosion_{f}");
+            using var p = new Painter(256, 256, $"RobotFight/Effects/Explosion_{f}");
+            p.Canvas.Scale(0.8f);
             float t = (f + 1) / 6f;
             for (int i = 0; i < 40; i++)
             {

@@ -1,0 +1,54 @@
+namespace Velmark.Adventure.Saving;
+
+/// <summary>
+/// Writes a file so that a crash at any moment leaves either the old or the new contents: a
+/// temporary file in the same folder, flushed to disk, then renamed over the target. The old
+/// contents are kept as one backup, itself replaced by rename.
+/// </summary>
+internal static class AtomicFile
+{
+    public const string TempMark = ".tmp-";
+
+    public static void Write(string target, string text, string? backup, Action? beforeCommit = null)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
+        Directory.CreateDirectory(folder);
+        var temp = target + TempMark + Guid.NewGuid().ToString("N");
+        string? backupTemp = null;
+        try
+        {
+            WriteFlushed(temp, text);
+            if (backup is not null && File.Exists(target))
+            {
+                backupTemp = backup + TempMark + Guid.NewGuid().ToString("N");
+                WriteFlushed(backupTemp, File.ReadAllText(target));
+            }
+            beforeCommit?.Invoke();
+            if (backupTemp is not null)
+            {
+                File.Move(backupTemp, backup!, overwrite: true);
+                backupTemp = null;
+            }
+            File.Move(temp, target, overwrite: true);
+            temp = null!;
+        }
+        finally
+        {
+            TryDelete(temp);
+            TryDelete(backupTemp);
+        }
+    }
+
+    private static void WriteFlushed(string file, string text)
+    {
+        using var fs = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false), leaveOpen: true)) w.Write(text);
+        fs.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string? file)
+    {
+        if (file is null) return;
+        try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,16 @@
+using Velmark.Engine.Video;
+
+namespace Velmark.Desktop.Media;
+
+/// <summary>Decodes video files and addresses with Debian's ffmpeg through FFMpegCore.</summary>
+public sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    /// <summary>
+    /// How long the main thread may wait for a frame that is due but not decoded yet. 0 (the
+    /// default) never waits: a late frame shows a frame later. Runs with a fixed frame step
+    /// (scripted tests, screenshots) set it so every frame shows what its time asks for.
+    /// </summary>
+    public TimeSpan FrameWait { get; set; }
+
+    public IVideoStream Open(string location, bool loop) => new FfmpegVideoStream(location, loop, FrameWait);
+}

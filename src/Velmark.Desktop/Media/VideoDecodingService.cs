@@ -1,0 +1,25 @@
+using Velmark.Desktop.Hosting;
+using Velmark.Engine.Video;
+
+namespace Velmark.Desktop.Media;
+
+/// <summary>Gives the game the ffmpeg video decoder while the host runs.</summary>
+public sealed class VideoDecodingService : IHostService
+{
+    private HostContext? host;
+
+    /// <summary>The decoder the game is given (the host may set its frame wait for fixed-step runs).</summary>
+    public FfmpegVideoDecoder Decoder { get; } = new();
+
+    public void Attach(HostContext host)
+    {
+        this.host = host;
+        host.Game.Video.Decoder = Decoder;
+    }
+
+    public void Detach()
+    {
+        if (host is not null) host.Game.Video.Decoder = new NullVideoDecoder();
+        host = null;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Velmark.Desktop.Hosting;
+using Velmark.Engine.Core;
+using Velmark.Engine.Input;
+
+namespace Velmark.Desktop.Tests.Hosting;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void Events_reach_the_input_on_their_frame_with_window_pixels_turned_to_screen_pixels()
+    {
+        var script = InputScript.Parse("""
+            # comment, then events out of frame order; frame 3 both releases the click and moves on
+            4 tap Escape
+            2 click 100 50
+            3 pointer 300 200
+            5 key a down
+            6 key A up
+            6 text Grüße
+            7 scroll -2
+            """, "test.txt");
+        var game = new Game();
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 7; frame++)
+        {
+            script.Apply(frame, game.Input, 720);
+            var i = game.Input;
+            if (i.PointerPressed) seen.Add($"{frame} press {i.PointerPosition}");
+            if (i.PointerReleased) seen.Add($"{frame} release {i.PointerPosition}");
+            if (i.PointerDelta != Vector2.Zero && !i.PointerPressed) seen.Add($"{frame} move {i.PointerPosition} held {i.PointerHeld}");
+            foreach (var k in new[] { Key.Escape, Key.A })
+            {
+                if (i.KeyPressed(k)) seen.Add($"{frame} down {k}");
+                if (i.KeyReleased(k)) seen.Add($"{frame} up {k}");
+            }
+            if (i.TypedCharacters.Count > 0) seen.Add($"{frame} typed {new string(i.TypedCharacters.ToArray())}");
+            if (i.Scroll != 0) seen.Add($"{frame} scroll {i.Scroll}");
+            game.Step(0.02f);
+        }
+        Assert.Equal(new[]
+        {
+            "2 press <100, 670>",
+            "3 release <300, 520>",
+            "3 move <300, 520> held False",
+            "4 down Escape",
+            "5 up Escape",
+            "5 down A",
+            "6 up A",
+            "6 typed Grüße",
+            "7 scroll -2",
+        }, seen);
+        Assert.True(script.Finished);
+    }
+
+    [Theory]
+    [InlineData("pointer 1 2", "line 1")]
+    [InlineData("0 pointer 1 2", "a line starts with a frame number from 1")]
+    [InlineData("3 pointer 1", "pointer takes x and y")]
+    [InlineData("3 pointer 1 2 sideways", "'down' or 'up', not 'sideways'")]
+    [InlineData("3 key Hyper down", "takes a key name")]
+    [InlineData("3 key A maybe", "a key is 'down' or 'up'")]
+    [InlineData("3 jump", "unknown event 'jump'")]
+    [InlineData("3 text", "text takes the characters")]
+    public void A_bad_line_is_refused_with_the_file_and_line(string line, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(line, "moves.txt"));
+        Assert.Contains("moves.txt line 1", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+}
