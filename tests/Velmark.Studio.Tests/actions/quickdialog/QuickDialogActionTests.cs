@@ -249,6 +249,37 @@ public sealed class QuickDialogActionTests
     }
 
     [Fact]
+    public void Skipping_a_list_before_it_reaches_the_dialog_speaks_none_of_its_stored_lines()
+    {
+        using var stage = new DialogStage();
+        var action = Stored(3);
+        var wait = new Velmark.Adventure.Actions.Standard.WaitAction { seconds = 5f };
+        var list = stage.List(wait);
+        list.actions.Insert(1, action);
+        var run = list.Interact()!;
+        stage.Game.Step(0.1f);
+        stage.Game.Service<ActionListRunner>().Skip(run);
+        Assert.True(run.IsDone);
+        Assert.Empty(stage.Started);
+        Assert.Equal(new[] { "after:skip" }, stage.Journal);
+    }
+
+    [Fact]
+    public void A_skip_on_the_last_line_of_a_part_leaves_that_line_and_its_breath_goes_with_it()
+    {
+        using var stage = new DialogStage();
+        var action = new ActionQuickDialog_Velmark { dialogName = "Chat", qDlgIndex = 0, detail = Detail.Part, startPoint = 0, endPoint = 0 };
+        var run = stage.List(action).Interact()!;
+        stage.Game.Step(0.1f);
+        stage.Game.Service<ActionListRunner>().Skip(run);
+        Assert.Single(stage.Started);
+        Assert.True(stage.Started[0].IsAlive);
+        Assert.True(stage.Aldo.breathObject!.ActiveSelf);
+        stage.Game.Run(30, 0.1f);
+        Assert.False(stage.Aldo.breathObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_skip_on_the_last_line_ends_the_dialog_and_all_speech()
     {
         using var stage = new DialogStage();
