@@ -177,6 +177,32 @@ public sealed class QuickDialogActionTests
     }
 
     [Fact]
+    public void The_players_row_is_taken_without_the_active_test()
+    {
+        var table = DialogStage.Table.Replace("\"Juna\", \"constantID\": 1001", "\"Juna\", \"constantID\": 1003", StringComparison.Ordinal);
+        using var stage = new DialogStage(table);
+        var action = new ActionQuickDialog_Velmark { dialogName = "Who", lineIDs = [7], speakerNames = ["Stranger"] };
+        action.Prepare(stage.Game);
+        Assert.Same(stage.PimHome, action.GetSpeakerObjectViaDataFromName("Stranger"));
+        Assert.False(stage.PimHome.Owner.ActiveSelf);
+        Assert.Null(action.GetSpeakerObjectViaInfo(null));
+    }
+
+    [Theory]
+    [InlineData("Aldo", new[] { 0, 1 }, 1, true)]
+    [InlineData("Aldo", new[] { 0, 1 }, 2, false)]  // past the line's gestures
+    [InlineData("Aldo", null, 0, false)]
+    [InlineData("Juna", new[] { 0, 1 }, 0, false)]  // no pool on the speaker
+    public void A_gesture_needs_a_slot_for_the_line_and_a_pool_on_the_speaker(string speakerName, int[]? gestures, int line, bool possible)
+    {
+        using var stage = new DialogStage();
+        var action = new ActionQuickDialog_Velmark { gestureAnimations = gestures };
+        action.Prepare(stage.Game);
+        action.runtimeSpeaker = speakerName == "Aldo" ? stage.Aldo : stage.Juna;
+        Assert.Equal(possible, action.GestureAnimationIsPossible(line));
+    }
+
+    [Fact]
     public void The_configured_speaker_stands_in_for_an_ID_that_no_object_carries()
     {
         using var stage = new DialogStage();
