@@ -89,6 +89,21 @@ public sealed class QuickDialogActionTests
         Assert.Empty(stage.Game.Service<SpeechService>().Lines);
     }
 
+    [Fact]
+    public void A_click_ends_the_line_shown_and_the_next_follows_at_once()
+    {
+        using var stage = new DialogStage();
+        stage.List(Stored(3)).Interact();
+        stage.Game.Run(3, 0.1f);
+        stage.Game.Input.FeedPointer(new System.Numerics.Vector2(50, 50), true);
+        stage.Game.Step(0.1f);
+        stage.Game.Input.FeedPointer(new System.Numerics.Vector2(50, 50), false);
+        stage.Game.Run(2, 0.1f);
+        Assert.Equal(new[] { "Five#0", "Five#1" }, stage.Texts);
+        Assert.False(stage.Started[0].IsAlive);
+        Assert.True(stage.Started[1].IsAlive);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(0)]
