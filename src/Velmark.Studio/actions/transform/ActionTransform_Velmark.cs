@@ -138,7 +138,9 @@ public sealed class ActionTransform_Velmark : StoryAction
 
     public override void Skip()
     {
-        if (linkedProp is { IsDestroyed: false }) RunToTime(0f, true);
+        // A speed that moves nothing when played moves nothing when skipped: both paths end alike.
+        bool playable = timeType != TimeType.UseSpeed || transitionTime > 0f;
+        if (playable && linkedProp is { IsDestroyed: false }) RunToTime(0f, true);
         isRunning = false;
     }
 
