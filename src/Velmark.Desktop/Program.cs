@@ -58,6 +58,11 @@ public static class Program
             HostFixture.Build(game);
             return true;
         }
+        if (scene == Interface.InterfaceFixtureScene.SceneName)
+        {
+            Interface.InterfaceFixtureScene.Build(game);
+            return true;
+        }
         Console.Error.WriteLine($"Velmark: scene '{scene}' cannot be opened: this build loads no scenes from content yet; use --scene {HostOptions.FixtureScene}.");
         return false;
     }
