@@ -75,6 +75,9 @@ public static class Program
             Interface.InterfaceFixtureScene.Build(game);
             return true;
         }
+        // A scene of the game: the framework's services come first, so their data readers are there when it loads.
+        Velmark.Studio.Core.StudioWorld.Attach(game);
+        Velmark.Adventure.Startup.AdventureFramework.Prepare(game);
         var loaded = scene is null ? game.Scenes.Load(0) : game.Scenes.Load(scene);
         if (loaded is not null) return true;
         var name = scene ?? game.Scenes.NameAt(0);
