@@ -23,6 +23,10 @@ internal static class DataAssets
 
     private sealed record SpeechLinesRecord(string[] languages, SpeechLineRecord[] lines);
 
+    private sealed record StoryLineRecord(int id, string speaker, string key, string english, string german);
+
+    private sealed record StoryLinesRecord(StoryLineRecord[] lines);
+
     public static void Write(ContentSink sink, string storyPath)
     {
         var book = StoryBook.Read(storyPath);
@@ -49,6 +53,13 @@ internal static class DataAssets
         var texts = book.Texts.Select(t => new SpeechLineRecord(t.Id, t.Key, "", [t.German, t.English]));
         Save(sink, "Resources/SpeechLines.json", new SpeechLinesRecord(Languages, quick.Concat(single).Concat(texts).OrderBy(l => l.id).ToArray()), inlineArrays: false);
         Save(sink, "Resources/Speech/QuickDialogLines.json", new SpeechLinesRecord(Languages, quick));
+
+        // The story's lines as the bible has them, one record a line: what the content check compares
+        // the translation table against.
+        var story = book.Lines.Select(l => new StoryLineRecord(l.Id, l.Speaker, l.Dialog == null ? $"Line{l.Id}" : $"{l.Dialog}#{l.DialogLine}", l.English, l.German))
+            .Concat(book.Texts.Select(t => new StoryLineRecord(t.Id, "", t.Key, t.English, t.German)))
+            .OrderBy(l => l.id).ToArray();
+        Save(sink, "Resources/Speech/SpeechLines.json", new StoryLinesRecord(story));
     }
 
     private static void Save<T>(ContentSink sink, string path, T value, bool inlineArrays = true) => sink.Write(path, JsonLayout.Write(value, inlineArrays));
