@@ -91,7 +91,7 @@ public sealed class ContentCheckTests
 
     private static Type? DataType(string path)
     {
-        if (path.StartsWith("Animations/", StringComparison.Ordinal)) return typeof(AnimationClip);
+        if (path.StartsWith("Animations/", StringComparison.Ordinal) || path.Contains("/Clips/", StringComparison.Ordinal)) return typeof(AnimationClip);
         if (path.StartsWith("ActionLists/", StringComparison.Ordinal)) return typeof(ActionListFile);
         return path switch
         {
