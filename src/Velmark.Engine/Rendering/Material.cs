@@ -24,7 +24,10 @@ public sealed class Material
     private readonly Dictionary<string, TextureSlot> textures = new();
     private readonly Dictionary<string, float> numbers = new();
 
-    public Material(string name = "Material") => this.name = name;
+    /// <summary>A plain white material; scene data makes materials this way and sets the fields and textures by name.</summary>
+    public Material() : this("Material") { }
+
+    public Material(string name) => this.name = name;
 
     /// <summary>The renderer that holds this as its own copy, if any.</summary>
     internal MeshRenderer? owner;

@@ -21,6 +21,7 @@ public sealed class RenderingSystem
     {
         this.game = game;
         game.Physics.ScreenRay = p => Main?.ScreenRay(p);
+        game.Scenes.RegisterValueReader(MeshJson.Read);
     }
 
     /// <summary>Light that reaches every lit surface regardless of the lights.</summary>
