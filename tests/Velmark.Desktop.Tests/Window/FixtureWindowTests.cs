@@ -289,4 +289,13 @@ public sealed class FixtureWindowTests
         Assert.Contains(reason, r.Errors);
         Assert.Contains("--headless", r.Errors);
     }
+
+    [Fact]
+    public void On_a_display_without_opengl_the_host_says_so_and_exits_cleanly()
+    {
+        using var plain = VirtualDisplay.Start(1280, 800, "-extension", "GLX");
+        using var r = new HostRun { Display = plain.Display, Arguments = { "--scene", "host-fixture", "--frames", "2" } }.Run();
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("offers no OpenGL", r.Errors);
+    }
 }
