@@ -12,13 +12,14 @@ using Velmark.Engine.Diagnostics;
 namespace Velmark.Adventure.Diagnostics;
 
 /// <summary>
-/// The story's state for the host's dump: the player (where it stands and what it does), what it
-/// carries, the variables, the lines showing, the hotspot under the pointer and the walk mesh in use.
-/// Parts of the framework that were never used in the run are left out.
+/// What is going on in the location, for the host's dump ("story"): the player (where it stands,
+/// what it does, where it is going), the characters, what the player carries, the variables, the
+/// lines showing, the hotspot under the pointer and the walk mesh in use. Parts of the framework
+/// that were never used in the run are left out.
 /// </summary>
-public sealed class AdventureReport : IStateReport
+public sealed class StoryReport : IStateReport
 {
-    public string Name => "adventure";
+    public string Name => "story";
 
     public object? Report(Game game) => new
     {
