@@ -16,6 +16,12 @@ internal static class PropArt
         Save(sink, "BridgeTipped", 260, 220, p => Bridge(p, tipped: true));
         Save(sink, "BridgeLowered", 260, 220, p => Bridge(p, tipped: false));
         Save(sink, "Mainspring", 90, 90, p => Items.ItemArt.Mainspring(p, 45, 45, 38));
+        Save(sink, "OilCan", 90, 90, p =>
+        {
+            p.Canvas.Scale(90f / 128f);
+            p.Fill(Painter.Oval(64, 108, 36, 6), new SKColor(20, 10, 20, 90), 4);
+            Items.ItemArt.OilCan(p);
+        });
         Save(sink, "Footprints", 420, 120, Footprints);
         // The sign on Krell's gate in both languages, for the localized-sprite swap.
         Save(sink, "SignTrespassers_en", 200, 74, p => Sign(p, "TRESPASSERS WILL", "BE RECYCLED"));
@@ -119,8 +125,8 @@ internal static class PropArt
         p.Fill(board, new SKPoint(0, 4), new SKPoint(0, 98), Painter.Hex("#e8d8a0"), Painter.Hex("#b8a060"));
         p.Mottle(board, Painter.Hex("#9a5a2a"), 10, 30, 0.3f, 0.35f);
         p.Outline(board, Painter.Hex("#3a2a1a"), 3);
-        p.Text(first, 150, 44, 24, Painter.Hex("#8a2a1a"), "DejaVuSansCondensed-Bold.ttf");
-        p.Text(second, 150, 78, 24, Painter.Hex("#8a2a1a"), "DejaVuSansCondensed-Bold.ttf");
+        p.Text(first, 150, 44, 24, Painter.Hex("#8a2a1a"), "DejaVuSans-Bold.ttf", narrow: 0.82f);
+        p.Text(second, 150, 78, 24, Painter.Hex("#8a2a1a"), "DejaVuSans-Bold.ttf", narrow: 0.82f);
         foreach (float x in new float[] { 16, 284 })
         {
             p.Fill(Painter.Oval(x, 16, 4, 4), Painter.Hex("#5a5a64"));
