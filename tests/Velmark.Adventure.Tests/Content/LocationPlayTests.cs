@@ -7,7 +7,7 @@ namespace Velmark.Adventure.Tests.Content;
 [Collection(ContentCheckCollection.Name)]
 public sealed class LocationPlayTests
 {
-    private const int Magnet = 1, Twine = 2, MagnetOnTwine = 3, TowerKey = 4;
+    private const int Magnet = 1, Twine = 2, MagnetOnTwine = 3, TowerKey = 4, OilCan = 6;
     private const int TwineTaken = 12, LiftOpen = 14, BridgeLowered = 21;
 
     /// <summary>A pixel of the 1280 x 720 pictures as a point of the picture plane.</summary>
@@ -35,6 +35,7 @@ public sealed class LocationPlayTests
         { "01_Workshop", "GoodsLift", Hotspot.Verb.Use, [124] },
         { "01_Workshop", "ShelfOfClocks", Hotspot.Verb.Look, [26] },
         { "01_Workshop", "ShelfOfClocks", Hotspot.Verb.Use, [125] },
+        { "01_Workshop", "OilCan", Hotspot.Verb.Look, [142] },
         { "01_Workshop", "Aldo", Hotspot.Verb.Look, [126] },
         { "01_Workshop", "Aldo", Hotspot.Verb.Use, [10, 11, 12, 13, 14, 15, 16, 17] },
         { "01_Workshop", "Pim", Hotspot.Verb.Look, [127] },
@@ -43,6 +44,7 @@ public sealed class LocationPlayTests
         { "02_HarbourLane", "SluiceJunction", Hotspot.Verb.Look, [131] },
         { "02_HarbourLane", "SluiceJunction", Hotspot.Verb.Use, [132] },
         { "02_HarbourLane", "Footbridge", Hotspot.Verb.Look, [133] },
+        { "02_HarbourLane", "Footbridge", Hotspot.Verb.Use, [144] },
         { "02_HarbourLane", "TowerGate", Hotspot.Verb.Look, [135] },
         { "02_HarbourLane", "TowerGate", Hotspot.Verb.Use, [136] },
         { "02_HarbourLane", "ScrapyardGate", Hotspot.Verb.Look, [138] },
@@ -129,6 +131,19 @@ public sealed class LocationPlayTests
     }
 
     [Fact]
+    public void The_oil_can_comes_off_the_cabinet_once()
+    {
+        var play = Workshop();
+        Assert.Equal([143], play.Use("OilCan"));
+        Assert.Equal([OilCan], play.Inventory.Of().Entries.Select(e => e.itemID));
+        Assert.Null(play.Game.FindActive("OilCanOnCabinet"));
+        Assert.Empty(play.Use("OilCan"));
+        Assert.NotNull(play.Game.Scenes.Load("01_Workshop"));
+        play.Settle();
+        Assert.Null(play.Game.FindActive("OilCanOnCabinet"));
+    }
+
+    [Fact]
     public void Items_that_do_not_fit_are_refused_in_turn_and_Pim_does_not_understand_them()
     {
         var play = Workshop();
@@ -175,7 +190,7 @@ public sealed class LocationPlayTests
     }
 
     [Fact]
-    public void The_winch_lowers_the_footbridge_so_Juna_can_walk_up_to_the_tower_gate_where_the_key_fits()
+    public void The_oiled_winch_lowers_the_footbridge_so_Juna_can_walk_up_to_the_tower_gate_where_the_key_fits()
     {
         var play = new LocationPlay("02_HarbourLane");
         Assert.Equal("19_CapsizedBridge_NavMesh01", play.WalkMesh!.Owner.Name);
@@ -184,12 +199,16 @@ public sealed class LocationPlayTests
         play.Settle();
         Assert.True(play.Player.Placement.Position.Y < At(0, 585).Y, "Juna got onto the tower steps over the tipped bridge.");
 
-        Assert.Equal([134], play.Use("Footbridge"));
+        Assert.Equal([144], play.Use("Footbridge"));
+        Assert.Equal("19_CapsizedBridge_NavMesh01", play.WalkMesh!.Owner.Name);
+        play.Inventory.Add(OilCan);
+        Assert.Equal([145, 134], play.Use("Footbridge", OilCan));
         Assert.Equal("19_CapsizedBridge_NavMesh02", play.WalkMesh!.Owner.Name);
         Assert.True(play.Global(BridgeLowered));
         Assert.NotNull(play.Game.FindActive("BridgeLowered"));
         Assert.Null(play.Game.FindActive("BridgeTipped"));
         Assert.Empty(play.Use("Footbridge"));
+        Assert.Equal([170], play.Use("Footbridge", OilCan));
 
         play.Inventory.Add(TowerKey);
         Assert.Equal([137], play.Use("TowerGate", TowerKey));
