@@ -59,7 +59,7 @@ public sealed class InterfaceLayer : IDrawLayer
         if (colour.A == 0) return;
         var area = image.PictureRect(item.ScreenRect);
         var dest = ToWindow(area, windowHeight);
-        if (image.sprite is not { } sprite)
+        if (image.ShownSprite is not { } sprite)
         {
             Raylib.DrawRectangleRec(dest, colour);
             return;
@@ -77,7 +77,7 @@ public sealed class InterfaceLayer : IDrawLayer
         if (colour.a <= 0) return;
         var size = text.MeasureOnScreen(item.ScreenRect, item.Scale);
         var topLeft = text.BlockTopLeft(item.ScreenRect, size);
-        host.Text.Draw(text.text, new Vector2(topLeft.X, windowHeight - topLeft.Y), text.PixelSize(item.Scale), colour,
+        host.Text.Draw(text.text, new Vector2(topLeft.X, windowHeight - topLeft.Y), text.FittedPixelSize(item.ScreenRect, item.Scale), colour,
             text.WrapWidth(item.ScreenRect), ToAlign(text.HorizontalFraction));
     }
 

@@ -1,11 +1,13 @@
 using Velmark.Engine.Objects;
+using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
 namespace Velmark.Engine.Interface;
 
 /// <summary>
 /// A control that is clicked. Its graphic (by default the one on its own object) is tinted for
-/// the normal, hover, pressed and disabled states. A click makes the bound <see cref="calls"/> in
+/// the normal, hover, pressed and disabled states, and an image graphic shows the state's picture
+/// when one is set (its own sprite otherwise). A click makes the bound <see cref="calls"/> in
 /// order, then raises <see cref="Clicked"/>. A button is disabled while <see cref="interactable"/>
 /// is off or a group above it is not interactable.
 /// </summary>
@@ -21,6 +23,10 @@ public sealed class InterfaceButton : Component,
     public Rgba hoverTint = new(0.96f, 0.96f, 0.96f);
     public Rgba pressedTint = new(0.78f, 0.78f, 0.78f);
     public Rgba disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Pictures for the states; null keeps the image's own sprite.</summary>
+    public Sprite? hoverSprite;
+    public Sprite? pressedSprite;
+    public Sprite? disabledSprite;
     /// <summary>How long a change of tint takes.</summary>
     public float fadeSeconds = 0.1f;
     /// <summary>Operations called by name on a click.</summary>
@@ -44,6 +50,14 @@ public sealed class InterfaceButton : Component,
 
     public InterfaceGraphic? TintedGraphic => graphic ?? Owner.GetComponent<InterfaceGraphic>();
 
+    public Sprite? SpriteFor(State s) => s switch
+    {
+        State.Hover => hoverSprite,
+        State.Pressed => pressedSprite,
+        State.Disabled => disabledSprite,
+        _ => null,
+    };
+
     public Rgba TintFor(State s) => s switch
     {
         State.Hover => hoverTint,
@@ -56,6 +70,7 @@ public sealed class InterfaceButton : Component,
     public void Click()
     {
         if (!IsLive || !IsInteractable) return;
+        calls ??= new();
         for (int i = 0; i < calls.Count; i++)
             calls[i]?.Invoke(Game, $"Button '{Owner.Path}', call {i}");
         try { Clicked?.Invoke(); }
@@ -66,6 +81,7 @@ public sealed class InterfaceButton : Component,
     public int CheckCalls()
     {
         int good = 0;
+        calls ??= new();
         for (int i = 0; i < calls.Count; i++)
             if (calls[i] is { } call && call.FindReceiver(Game, $"Button '{Owner.Path}', call {i}") is not null) good++;
         return good;
@@ -92,6 +108,7 @@ public sealed class InterfaceButton : Component,
     {
         hovered = held = false;
         if (TintedGraphic is { } g) g.Tint = Rgba.White;
+        if (TintedGraphic is InterfaceImage img) img.SwapSprite = null;
     }
 
     protected internal override void OnFrame()
@@ -115,6 +132,9 @@ public sealed class InterfaceButton : Component,
 
     private void ApplyTint()
     {
-        if (TintedGraphic is { } g) g.Tint = shownTint;
+        var g = TintedGraphic;
+        if (g is null) return;
+        g.Tint = shownTint;
+        if (g is InterfaceImage img) img.SwapSprite = SpriteFor(lastState);
     }
 }

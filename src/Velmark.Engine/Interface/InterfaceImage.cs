@@ -16,6 +16,12 @@ public sealed class InterfaceImage : InterfaceGraphic, ITextureTarget
     /// <summary>The sprite's texture, or null.</summary>
     public Texture? Texture => sprite?.texture;
 
+    /// <summary>Shown in place of <see cref="sprite"/> while set; buttons show their state pictures through it.</summary>
+    public Sprite? SwapSprite { get; set; }
+
+    /// <summary>The sprite drawn now.</summary>
+    public Sprite? ShownSprite => SwapSprite ?? sprite;
+
     public void ShowTexture(Texture texture)
     {
         if (sprite?.texture != texture) sprite = new Sprite(texture);
@@ -24,9 +30,10 @@ public sealed class InterfaceImage : InterfaceGraphic, ITextureTarget
     /// <summary>Where the picture covers a rectangle (in any units) given for the element.</summary>
     public RectF PictureRect(RectF area)
     {
-        if (!preserveAspect || sprite is null || sprite.rect.width <= 0 || sprite.rect.height <= 0
+        var shown = ShownSprite;
+        if (!preserveAspect || shown is null || shown.rect.width <= 0 || shown.rect.height <= 0
             || area.width <= 0 || area.height <= 0) return area;
-        float aspect = sprite.rect.width / sprite.rect.height;
+        float aspect = shown.rect.width / shown.rect.height;
         if (area.width / area.height > aspect)
         {
             float w = area.height * aspect;

@@ -23,8 +23,10 @@ public sealed class InterfaceSlider : Component, IPointerPressReceiver, IPointer
     public InterfaceRect? fill;
     public InterfaceRect? handle;
     public bool interactable = true;
+    /// <summary>Operations called by name when the value changes; a call with the control's value gets the new value.</summary>
+    public List<NamedCall> changeCalls = new();
 
-    /// <summary>Raised with the new value when it changes.</summary>
+    /// <summary>Raised with the new value when it changes, after the bound calls.</summary>
     public event Action<float>? Changed;
 
     private float shownNormalized = float.NaN;
@@ -69,6 +71,9 @@ public sealed class InterfaceSlider : Component, IPointerPressReceiver, IPointer
         value = v;
         ShowValue();
         if (!changed || !notify) return;
+        changeCalls ??= new();
+        for (int i = 0; i < changeCalls.Count; i++)
+            changeCalls[i]?.Invoke(Game, $"Slider '{Owner.Path}', change call {i}", v);
         try { Changed?.Invoke(v); }
         catch (Exception e) { Game.Log.Error($"A change handler of slider '{Owner.Path}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
@@ -80,6 +85,13 @@ public sealed class InterfaceSlider : Component, IPointerPressReceiver, IPointer
     }
 
     protected internal override void OnEnable() => ShowValue();
+
+    // Broken bindings show when the scene starts.
+    protected internal override void OnStart()
+    {
+        for (int i = 0; i < (changeCalls?.Count ?? 0); i++)
+            changeCalls![i]?.FindReceiver(Game, $"Slider '{Owner.Path}', change call {i}", 0f);
+    }
 
     // Scene code may write the field directly; the display catches up before drawing.
     protected internal override void OnLateFrame()

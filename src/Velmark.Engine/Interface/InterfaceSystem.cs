@@ -35,8 +35,13 @@ public sealed class InterfaceSystem
     internal InterfaceSystem(Game game)
     {
         this.game = game;
-        game.Input.OverInterfaceQuery = IsOver;
+        game.Input.OverInterfaceQuery = OverInterface;
     }
+
+    // While an element holds the pointer's press (a slider dragged past its end), the pointer stays
+    // the interface's, so the world under it does not react.
+    private bool OverInterface(Vector2 screenPoint) =>
+        (pressed is { IsDestroyed: false } && screenPoint == game.Input.PointerPosition) || IsOver(screenPoint);
 
     /// <summary>How texts are measured; the host sets its font's measure.</summary>
     public ITextMeasure TextMeasure

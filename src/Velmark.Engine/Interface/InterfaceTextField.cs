@@ -25,10 +25,12 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
     public float caretBlinkSeconds = 0.5f;
     public float caretWidth = 2f;
     public Rgba caretColour = Rgba.Black;
+    /// <summary>Operations called by name on submit; a call with the control's value gets the text.</summary>
+    public List<NamedCall> submitCalls = new();
 
     /// <summary>Raised with the new text whenever it changes.</summary>
     public event Action<string>? Changed;
-    /// <summary>Raised with the text when the player presses Return.</summary>
+    /// <summary>Raised with the text when the player presses Return, after the bound calls.</summary>
     public event Action<string>? Submitted;
 
     private const float RepeatDelay = 0.5f, RepeatEvery = 0.05f;
@@ -112,6 +114,13 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         Show();
     }
 
+    // Broken bindings show when the scene starts.
+    protected internal override void OnStart()
+    {
+        for (int i = 0; i < (submitCalls?.Count ?? 0); i++)
+            submitCalls![i]?.FindReceiver(Game, $"Field '{Owner.Path}', submit call {i}", "");
+    }
+
     protected internal override void OnEnable()
     {
         SetText(text, notify: false);
@@ -119,6 +128,12 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
     }
 
     protected internal override void OnDisable() => Unfocus();
+
+    // Code may write the text field directly; the shown text catches up before drawing.
+    protected internal override void OnLateFrame()
+    {
+        if (!ReferenceEquals(text, shownFor)) SetText(text, notify: false);
+    }
 
     protected internal override void OnFrame()
     {
@@ -167,10 +182,13 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         focusedAt = Game.Clock.RealTime;
     }
 
-    /// <summary>Raises <see cref="Submitted"/> and lets go of the keyboard.</summary>
+    /// <summary>Lets go of the keyboard, makes the bound submit calls and raises <see cref="Submitted"/>.</summary>
     public void Submit()
     {
         Unfocus();
+        submitCalls ??= new();
+        for (int i = 0; i < submitCalls.Count; i++)
+            submitCalls[i]?.Invoke(Game, $"Field '{Owner.Path}', submit call {i}", Text);
         try { Submitted?.Invoke(Text); }
         catch (Exception e) { Game.Log.Error($"A submit handler of field '{Owner.Path}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
@@ -202,10 +220,11 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         var sr = r.ScreenRect;
         float scale = MathF.Abs(r.ScreenScale.Y);
         var full = te.MeasureOnScreen(sr, scale);
-        float lineHeight = MathF.Max(full.Y, te.PixelSize(scale) * ApproximateTextMeasure.LineHeight);
+        float size = te.FittedPixelSize(sr, scale);
+        float lineHeight = MathF.Max(full.Y, size * ApproximateTextMeasure.LineHeight);
         var topLeft = te.BlockTopLeft(sr, full with { Y = lineHeight });
         if (te.wrap) topLeft.X += (sr.width - full.X) * te.HorizontalFraction;
-        float x = topLeft.X + PrefixPixels(te, te.PixelSize(scale));
+        float x = topLeft.X + PrefixPixels(te, size);
         return new RectF(x, topLeft.Y - lineHeight, MathF.Max(1f, caretWidth * scale), lineHeight);
     }
 
@@ -235,7 +254,7 @@ public sealed class InterfaceTextField : Component, IPointerPressReceiver
         var full = te.MeasureOnScreen(sr, scale);
         float left = te.BlockTopLeft(sr, full).X + (te.wrap ? (sr.width - full.X) * te.HorizontalFraction : 0);
         var t = ShownText;
-        float size = te.PixelSize(scale);
+        float size = te.FittedPixelSize(sr, scale);
         float previous = 0;
         for (int i = 1; i <= t.Length; i++)
         {

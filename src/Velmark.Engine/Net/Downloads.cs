@@ -73,6 +73,7 @@ public sealed class Downloads
     {
         AutomaticDecompression = DecompressionMethods.All,
         ConnectTimeout = Timeout,
+        MaxAutomaticRedirections = 5,
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 

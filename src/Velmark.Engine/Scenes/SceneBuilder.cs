@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using System.Reflection;
 using Velmark.Engine.Core;
@@ -14,9 +15,10 @@ namespace Velmark.Engine.Scenes;
 /// </summary>
 internal sealed class SceneBuilder(Game game, TypeDirectory types, ValueReader values, Func<string, DataFile?> templates)
 {
-    private static readonly HashSet<string> ObjectKeys =
+    private static readonly string[] ObjectKeyOrder =
         ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
-    private static readonly HashSet<string> ComponentKeys = ["$type", "$id", "$enabled"];
+    private static readonly FrozenSet<string> ObjectKeys = ObjectKeyOrder.ToFrozenSet(StringComparer.Ordinal);
+    private static readonly FrozenSet<string> ComponentKeys = new[] { "$type", "$id", "$enabled" }.ToFrozenSet(StringComparer.Ordinal);
 
     private sealed record Pending(object Target, DataNode Data, BuildSite Site);
 
@@ -61,7 +63,7 @@ internal sealed class SceneBuilder(Game game, TypeDirectory types, ValueReader v
     /// <summary>Builds one template instance as a quiet, inactive root of <paramref name="scene"/>.</summary>
     public SceneObject? BuildTemplate(string path, Scene scene, List<string> errors)
     {
-        var label = new DataFile("(spawn)", "{}"u8.ToArray());
+        var label = new DataFile($"(copy of template '{path}')", "{}"u8.ToArray());
         var site = new BuildSite { File = label, Scope = new IdScope(), Errors = errors, Log = game.Log };
         var run = new Run();
         var o = Instantiate(path, label.Root, null, scene, site, run);
@@ -91,7 +93,7 @@ internal sealed class SceneBuilder(Game game, TypeDirectory types, ValueReader v
         var name = node["name"] is { Kind: Kinds.String } n ? n.Text! : "Object";
         site.ObjectPath = parent is null ? name : parent.Path + "/" + name;
         foreach (var (key, v) in node.Members)
-            if (!ObjectKeys.Contains(key)) site.Fail(v, "", $"an object has no key '{key}' (it has {string.Join(", ", ObjectKeys)})");
+            if (!ObjectKeys.Contains(key)) site.Fail(v, "", $"an object has no key '{key}' (it has {string.Join(", ", ObjectKeyOrder)})");
         run.objects++;
 
         SceneObject o;

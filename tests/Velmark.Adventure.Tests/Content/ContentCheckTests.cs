@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Inventory;
+using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Animation;
@@ -98,6 +99,9 @@ public sealed class ContentCheckTests
             "Adventure/GlobalVariables" => typeof(VariableSet),
             Translations.ResourcePath or "Speech/QuickDialogLines" => typeof(TranslationTable),
             InventorySystem.ResourcePath => typeof(ItemCatalogue),
+            "Adventure/Menus" => typeof(Velmark.Adventure.Menus.MenuBoard.MenuFile),
+            ShellTexts.ResourcePath => typeof(ShellTexts.TextFile),
+            ShellSettings.ResourcePath => typeof(ShellSettings),
             _ => VelmarkType(path[(path.LastIndexOf('/') + 1)..]),
         };
     }

@@ -1,5 +1,6 @@
 using Velmark.Engine.Interface;
 using Velmark.Engine.Logging;
+using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
 namespace Velmark.Engine.Tests.Interface;
@@ -116,6 +117,29 @@ public class InterfaceButtonTests
         button.interactable = false;
         f.Step();
         Assert.Equal(button.disabledTint, image.Tint);
+    }
+
+    [Fact]
+    public void An_image_shows_the_picture_of_each_state_and_its_own_otherwise()
+    {
+        var (f, button, _) = Setup();
+        var image = (InterfaceImage)button.TintedGraphic!;
+        Sprite Art(string name) => new(new Texture(name, 4, 4), name: name);
+        image.sprite = Art("Button");
+        button.hoverSprite = Art("ButtonHover");
+        button.pressedSprite = Art("ButtonPressed");
+
+        f.Step();
+        Assert.Equal("Button", image.ShownSprite!.name);
+        f.MoveTo(150, 70);
+        Assert.Equal("ButtonHover", image.ShownSprite!.name);
+        f.Press(150, 70);
+        Assert.Equal("ButtonPressed", image.ShownSprite!.name);
+        f.Release(150, 70);
+        button.interactable = false; // no picture for disabled: its own sprite, tinted
+        f.Step();
+        Assert.Equal("Button", image.ShownSprite!.name);
+        Assert.Equal("Button", image.sprite.name);
     }
 
     [Fact]

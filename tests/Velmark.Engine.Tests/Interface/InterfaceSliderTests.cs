@@ -63,6 +63,22 @@ public class InterfaceSliderTests
     }
 
     [Fact]
+    public void A_change_calls_the_bound_operations_with_the_new_value()
+    {
+        var f = new InterfaceFixture();
+        var s = Make(f, 0, 1, 0);
+        var target = f.Game.CreateObject("Options").AddComponent<CallTarget>();
+        s.changeCalls.Add(new NamedCall { target = target.Owner, operation = "SetVolume", argument = NamedCall.Argument.ControlValue });
+        s.changeCalls.Add(new NamedCall { target = target.Owner, operation = "Open" });
+        f.Step();
+        s.Value = 0.25f;
+        s.Value = 0.25f; // no change, no call
+        s.SetWithoutNotice(0.5f);
+        Assert.Equal(["SetVolume(0.25)", "Open()"], target.calls);
+        Assert.Empty(f.Game.Log.Lines(Logging.Log.Level.Error));
+    }
+
+    [Fact]
     public void A_slider_that_is_not_interactable_ignores_the_pointer()
     {
         var f = new InterfaceFixture();

@@ -34,6 +34,23 @@ public class InterfaceTextAndImageTests
         Assert.Equal(3 * 12, t.PreferredSize.Y); // 20 letters a line, broken between words
     }
 
+    [Theory]
+    [InlineData("Weiter", false, 20f)]                              // fits: 60 x 24
+    [InlineData("Neues Spiel beginnen", false, 15f)]                 // 20 letters in 150 wide: shrunk
+    [InlineData("Wähle, wo Pim zuschlägt und wo er sich schützt", true, 12.5f)] // wrapped into two lines
+    [InlineData("Ein sehr, sehr langer Knopftext ohne Ende", false, 8f)]        // stops at the smallest size
+    public void A_text_that_shrinks_to_fit_stays_inside_its_rectangle(string text, bool wrap, float expected)
+    {
+        var f = new InterfaceFixture();
+        var t = InterfaceBuilder.Text(f.Root, "Label", new RectF(0, 0, 150, 30), text, 20);
+        t.wrap = wrap;
+        t.shrinkToFit = true;
+        t.smallestFontSize = 8;
+        var r = t.Rect.ScreenRect;
+        Assert.InRange(t.FittedPixelSize(r, 1), expected - 0.3f, expected); // the largest size that fits, found to a quarter pixel
+        if (expected > 8) Assert.True(t.MeasureOnScreen(r, 1).Y <= 30.01f && t.MeasureOnScreen(r, 1).X <= 150.01f);
+    }
+
     private sealed class CountingMeasure : ITextMeasure
     {
         public int calls;

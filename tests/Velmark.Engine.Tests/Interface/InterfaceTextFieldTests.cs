@@ -83,6 +83,24 @@ public class InterfaceTextFieldTests
     }
 
     [Fact]
+    public void Submitting_calls_the_bound_operations_with_the_text()
+    {
+        var f = new InterfaceFixture();
+        var field = InterfaceBuilder.TextField(f.Root, "Password", new RectF(100, 80, 200, 40), "Password", Rgba.White, 20);
+        var target = f.Game.CreateObject("Panel").AddComponent<CallTarget>();
+        field.submitCalls.Add(new NamedCall { target = target.Owner, operation = "SwitchTo", argument = NamedCall.Argument.ControlValue });
+        field.submitCalls.Add(new NamedCall { target = target.Owner, operation = "Open", argument = NamedCall.Argument.ControlValue });
+        f.Step();
+        // The second binding cannot take a text: reported when the field starts.
+        Assert.Contains(f.Game.Log.Lines(Logging.Log.Level.Error), l => l.Contains("Field 'Canvas/Password', submit call 1") && l.Contains("taking text"));
+
+        f.Click(150, 100);
+        Type(f, "large");
+        Tap(f, Key.Return);
+        Assert.Equal(["SwitchTo(large)"], target.calls);
+    }
+
+    [Fact]
     public void The_placeholder_shows_while_empty_and_a_mask_hides_the_letters()
     {
         var (f, field) = Make();
@@ -92,6 +110,18 @@ public class InterfaceTextFieldTests
         Assert.False(field.placeholder.Enabled);
         Assert.Equal("**", field.textElement!.text);
         Assert.Equal("pw", field.Text);
+    }
+
+    [Fact]
+    public void Text_written_straight_into_the_field_shows_and_keeps_the_limit()
+    {
+        var (f, field) = Make();
+        field.characterLimit = 3;
+        field.text = "abcdef";
+        f.Step();
+        Assert.Equal("abc", field.Text);
+        Assert.Equal("abc", field.textElement!.text);
+        Assert.False(field.placeholder!.Enabled);
     }
 
     [Fact]

@@ -110,6 +110,21 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void While_an_element_holds_the_press_the_pointer_stays_over_the_interface()
+    {
+        var f = new InterfaceFixture();
+        var slider = InterfaceBuilder.Slider(f.Root, "Volume", new RectF(100, 90, 200, 20), 0, 1, 0, Rgba.Black, Rgba.White, Rgba.White);
+        f.Press(150, 100);
+        f.MoveTo(380, 180); // off the slider, over nothing
+        Assert.True(f.Game.Input.IsPointerOverInterface);
+        Assert.False(f.Game.Interface.IsOver(new Vector2(380, 180)));
+        f.Release(380, 180);
+        f.Step();
+        Assert.False(f.Game.Input.IsPointerOverInterface);
+        Assert.Equal(1f, slider.Value);
+    }
+
+    [Fact]
     public void A_receiver_that_fails_is_logged_and_the_others_still_hear()
     {
         var f = new InterfaceFixture();
