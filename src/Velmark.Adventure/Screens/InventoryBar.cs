@@ -208,8 +208,14 @@ public sealed class InventoryBar : MenuScreen
         if (!show) return;
         var icon = item!.Icon(Game);
         if (held.sprite != icon) held.sprite = icon;
-        float scale = Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f;
-        // Below and right of the pointer's tip, so the cursor still shows where it points.
-        held.Rect.pivotOffset = (Game.Input.PointerPosition / scale) + new Vector2(44, -44);
+        var canvas = Owner.Parent?.GetComponent<InterfaceCanvas>();
+        float scale = canvas?.ScaleFactor ?? 1f;
+        Vector2 canvasSize(float s) => canvas?.Size ?? new Vector2(Game.Screen.Width / s, Game.Screen.Height / s);
+        // Below and right of the pointer's tip, so the cursor still shows where it points; above
+        // or left of it near the bottom or right edge, so it stays on the screen.
+        var p = Game.Input.PointerPosition / scale;
+        var size = canvasSize(scale);
+        float dx = p.X + 80 > size.X ? -44 : 44, dy = p.Y - 80 < 0 ? 44 : -44;
+        held.Rect.pivotOffset = p + new Vector2(dx, dy);
     }
 }
