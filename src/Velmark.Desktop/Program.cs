@@ -1,6 +1,10 @@
+using Velmark.Adventure.Options;
+using Velmark.Adventure.Screens;
+using Velmark.Adventure.Startup;
 using Velmark.Desktop.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
+using Velmark.Studio.Core;
 
 namespace Velmark.Desktop;
 
@@ -45,13 +49,28 @@ public static class Program
         });
         game.Log.Echo = Console.Error;
 
-        var host = new GameHost(game, options, script);
-        if (!OpenScene(game, options.Scene)) return GameHost.ExitContent;
-        return host.Run();
+        // The framework's services (saves in the XDG data folder, settings from the preferences)
+        // and the studio's static services serve this game.
+        AdventureFramework.Prepare(game);
+        StudioWorld.Attach(game);
+        if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
+
+        try
+        {
+            var host = new GameHost(game, options, script);
+            if (!OpenScene(game, host, options.Scene)) return GameHost.ExitContent;
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            // The game itself catches what its components throw; this is the host failing.
+            Console.Error.WriteLine($"Velmark stopped on an error of the host: {e}");
+            return GameHost.ExitFailed;
+        }
     }
 
-    /// <summary>Builds or loads the scene to start in.</summary>
-    private static bool OpenScene(Game game, string scene)
+    /// <summary>Builds or loads the scene to start in; a scene from content gets the game's shell (menus, inventory bar).</summary>
+    private static bool OpenScene(Game game, GameHost host, string scene)
     {
         if (scene == HostOptions.FixtureScene)
         {
@@ -63,7 +82,21 @@ public static class Program
             Interface.InterfaceFixtureScene.Build(game);
             return true;
         }
-        Console.Error.WriteLine($"Velmark: scene '{scene}' cannot be opened: this build loads no scenes from content yet; use --scene {HostOptions.FixtureScene}.");
-        return false;
+        if (game.Scenes.BuildIndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine(game.Scenes.ListFile is { } list && File.Exists(list)
+                ? $"Velmark: scene '{scene}' is not in the scene list '{list}'."
+                : $"Velmark: scene '{scene}' cannot be opened: there is no scene list (content/scenes.json) in '{game.Options.ContentRoot ?? "(no content folder)"}'.");
+            return false;
+        }
+        var shell = game.Service<GameShell>();
+        shell.QuitRequested = host.RequestQuit;
+        shell.Start();
+        if (!game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Change(scene))
+        {
+            Console.Error.WriteLine($"Velmark: scene '{scene}' could not be loaded; the log above says why.");
+            return false;
+        }
+        return true;
     }
 }

@@ -74,6 +74,7 @@ internal static class ContentBuilder
         yield return ("tower", TowerGalleryBackground.Write);
         yield return ("scrapyard", ScrapyardBackground.Write);
         yield return ("seawall", SeaWallBackground.Write);
+        yield return ("portal", PortalBackground.Write);
         yield return ("cast", Cast.Write);
         yield return ("robotfight", RobotFightArt.Write);
         yield return ("fightinterface", FightInterfaceArt.Write);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Velmark.Desktop.Drawing;
 using Velmark.Engine.Core;
@@ -24,6 +23,7 @@ public sealed class GameHost
     private List<IHostService> services = new();
     private int frame;
     private bool windowOpen;
+    private bool quitRequested;
 
     public GameHost(Game game, HostOptions options, InputScript? script)
     {
@@ -48,24 +48,44 @@ public sealed class GameHost
     internal TextDrawer Text => text;
     internal IReadOnlyList<IDrawLayer> Layers => layers;
 
-    /// <summary>True when an X or Wayland display is there to open a window on.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when an X display is set to open a window on (whether it opens is checked when the window opens).</summary>
+    public static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public int Run() => options.Headless ? RunHeadless() : RunWindow();
+
+    /// <summary>Ends the run after the current frame (the game's Quit).</summary>
+    public void RequestQuit() => quitRequested = true;
 
     private int RunHeadless()
     {
         int limit = options.FrameLimit ?? HostOptions.DefaultCaptureFrames;
         float dt = options.Step ?? 1f / 60f;
-        while (frame < limit)
+        AttachHeadlessServices();
+        try
         {
-            frame++;
-            script?.Apply(frame, Game.Input, Game.Screen.Height);
-            Game.Step(dt);
+            while (frame < limit && !quitRequested)
+            {
+                frame++;
+                script?.Apply(frame, Game.Input, Game.Screen.Height);
+                Game.Step(dt);
+            }
+        }
+        finally
+        {
+            foreach (var s in services) { try { s.Detach(); } catch (Exception e) { Game.Log.Error($"Host service {s.GetType().Name} failed to detach: {e.Message}"); } }
         }
         return Finish(ExitOk);
+    }
+
+    /// <summary>Without a window only the services that need none: video decoding.</summary>
+    private void AttachHeadlessServices()
+    {
+        services = Discovery.Create<IHostService>(Game.Log.Error).Where(s => s is Media.VideoDecodingService).ToList();
+        foreach (var s in services.ToArray())
+        {
+            try { s.Attach(Context); info.Services.Add(s.GetType().FullName!); }
+            catch (Exception e) { services.Remove(s); Game.Log.Error($"Host service {s.GetType().Name} failed to attach: {e.Message}"); }
+        }
     }
 
     private int RunWindow()
@@ -79,7 +99,7 @@ public sealed class GameHost
         try
         {
             int? limit = options.FrameLimit;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !quitRequested)
             {
                 bool last = limit is { } l && frame + 1 >= l;
                 if (!RunFrame(last ? options.Screenshot : null)) code = ExitScreenshot;
@@ -97,8 +117,8 @@ public sealed class GameHost
     /// <summary>Opens the window and loads the layers and services; an error text when there is no window to be had.</summary>
     internal string? OpenWindow()
     {
-        if (!HasDisplay())
-            return "Velmark needs a display for its window and none is set (DISPLAY is empty). Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
+        if (DisplayProbe.Problem() is { } problem)
+            return $"Velmark needs a display for its window: {problem}. Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
@@ -186,6 +206,13 @@ public sealed class GameHost
         input.FeedPointer(Context.ToScreen(m), Raylib.IsMouseButtonDown(MouseButton.Left));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedScroll(wheel);
+        // A key pressed and let go within one frame is only in raylib's queue of presses.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.ToEngine(k) is var key && key != Engine.Input.Key.None && !Raylib.IsKeyDown((KeyboardKey)k))
+            {
+                input.FeedKey(key, true);
+                input.FeedKey(key, false);
+            }
         var keys = KeyMap.Pairs;
         for (int i = 0; i < keys.Length; i++) input.FeedKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Raylib));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -207,6 +234,7 @@ public sealed class GameHost
 
     private int Finish(int code)
     {
+        if (Game.Preferences.HasUnsavedChanges) Game.Preferences.Save();
         if (options.DumpState is { } dump)
         {
             try { StateDump.Write(dump, Game, Discovery.Create<IStateReport>(Game.Log.Error)); }
@@ -233,13 +261,5 @@ public sealed class GameHost
         text.Unload();
         Raylib.CloseWindow();
         windowOpen = false;
-    }
-
-    /// <summary>Window pixels (top left) of a world point seen by the main camera; for tools and benches.</summary>
-    public Vector2? WindowPointOf(Vector3 world)
-    {
-        if (Game.Rendering.Main is not { } cam) return null;
-        var s = cam.WorldToScreen(world);
-        return Context.ToWindow(new Vector2(s.X, s.Y));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmark.Desktop.Fixtures;
+using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Rendering;
 
@@ -32,7 +33,7 @@ public sealed class FixtureWindowTests
 
     private HostRun.Result Run(string? input = null, int frames = 6, params string[] extra)
     {
-        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--step", "0.02" };
+        var args = new List<string> { "--scene", HostOptions.FixtureScene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--step", "0.02" };
         args.AddRange(extra);
         return (display.Host(args.ToArray()) with { Screenshot = true, DumpState = true, InputScript = input }).Run();
     }
