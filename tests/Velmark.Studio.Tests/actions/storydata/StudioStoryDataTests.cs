@@ -15,11 +15,14 @@ using Velmark.Engine.Logging;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Rendering;
 using Velmark.Studio.Actions.Flow;
+using Velmark.Studio.Core;
+using Velmark.Studio.Tests.Core;
 using Velmark.Studio.Tests.Actions.Support;
 
 namespace Velmark.Studio.Tests.Actions.StoryData;
 
 /// <summary>The studio's ready-made story lists under Resources/ActionLists/Studio, loaded from the repository and played headless.</summary>
+[Collection(StudioWorldCollection.Name)]
 public sealed class StudioStoryDataTests
 {
     private const string Folder = "ActionLists/Studio/";
@@ -124,6 +127,48 @@ public sealed class StudioStoryDataTests
         Assert.True(LiftOpen.GetBoolean());
         world.Advance(2f);
         Assert.Equal(new Vector3(0, 3.3f, 0), gate.Placement.LocalPosition);
+    }
+
+    [Fact]
+    public void In_the_workshop_scene_the_lever_list_opens_the_lift_gate_to_where_the_scene_shows_it_open()
+    {
+        // The scene's entry plays a quick dialog, whose table is a process-wide service.
+        StudioWorld.Attach(world.Game);
+        Assert.NotNull(world.Game.Scenes.Load("01_Workshop"));
+        world.Game.Step(0.25f);
+        // The wiring the list asks for: a Moveable and the constant ID on the gate picture.
+        var gate = world.Game.FindActive("LiftGate")!.FindChild("Gate")!;
+        gate.AddComponent<ConstantIdTag>().constantID = 8101;
+        var moveable = gate.AddComponent<Moveable>();
+        world.Game.Step(0.25f);
+
+        Play("Workshop_LiftLever");
+        world.Advance(2f);
+
+        Assert.Equal(new Vector3(0, 3.3f, 0), moveable.Placement.LocalPosition);
+        Assert.True(LiftOpen.GetBoolean());
+        // Without the sound sources the list only warns and goes on.
+        Assert.Equal(2, world.Game.Log.Lines(Log.Level.Warning).Count(l => l.Contains("no sound source is set")));
+        Assert.Empty(world.Game.Log.Lines(Log.Level.Error));
+    }
+
+    [Fact]
+    public void In_harbour_lane_the_evening_fade_covers_the_lane_and_needs_only_the_text_element_under_the_main_camera()
+    {
+        StudioWorld.Attach(world.Game);
+        Assert.NotNull(world.Game.Scenes.Load("02_HarbourLane"));
+        world.Game.Step(0.25f);
+        var camera = MainCamera.Of(world.Game)!;
+
+        Play("LaterThatEvening_FadeOut");
+        world.Advance(1.25f);
+        Assert.True(camera.Fade.IsFadedOut);
+        Assert.True(world.Game.Log.Contains(MainCamera.NoBlendTextError, Log.Level.Error));
+
+        // The wiring the list asks for: a text element under the main camera.
+        camera.blendText = world.Game.CreateObject("BlendText", camera.Owner).AddComponent<BlendTextDisplay>();
+        Play("LaterThatEvening_FadeOut");
+        Assert.Equal("Later that evening", camera.blendText.text);
     }
 
     [Theory]
