@@ -153,6 +153,27 @@ public sealed class StudioStoryDataTests
     }
 
     [Fact]
+    public void In_the_workshop_juna_reaches_down_with_the_pool_added_and_stands_idle_again()
+    {
+        StudioWorld.Attach(world.Game);
+        Assert.NotNull(world.Game.Scenes.Load("01_Workshop"));
+        world.Game.Step(0.25f);
+        world.Game.Service<SpeechService>().KillAll();
+        world.Runner.KillAll();
+        var juna = world.Game.Service<PlayerRoster>().Current!;
+        juna.Owner.AddComponent(new InteractionAniPool { down01 = world.Game.Animation.LoadClip("Animations/Juna/reach_down") });
+        var sprite = juna.Owner.FindChild("Sprite")!.GetComponent<SpriteRenderer>()!;
+
+        var run = Play("Player_PickUp");
+        world.Advance(0.5f);
+        Assert.Equal("reach_down_1", sprite.sprite?.name);
+        world.Advance(1.25f);
+        Assert.True(run.IsDone);
+        Assert.Equal(Character.States.Idle, juna.State);
+        Assert.StartsWith("idle_", sprite.sprite?.name);
+    }
+
+    [Fact]
     public void In_harbour_lane_the_evening_fade_covers_the_lane_and_needs_only_the_text_element_under_the_main_camera()
     {
         StudioWorld.Attach(world.Game);
