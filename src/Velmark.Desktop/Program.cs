@@ -70,8 +70,9 @@ public static class Program
     }
 
     /// <summary>Builds or loads the scene to start in; a scene from content gets the game's shell (menus, inventory bar).</summary>
-    private static bool OpenScene(Game game, GameHost host, string scene)
+    private static bool OpenScene(Game game, GameHost host, string? chosen)
     {
+        var scene = chosen ?? game.Scenes.NameAt(0) ?? HostOptions.FixtureScene;
         if (scene == HostOptions.FixtureScene)
         {
             HostFixture.Build(game);
