@@ -35,6 +35,9 @@ public sealed class SaveLoadScreenTests
 
         w.Click(save.Rows[0]);
         Assert.Equal(GameShell.PauseMenu, w.Front);
+        Assert.Equal("Saved", w.Shell.ToastText);
+        w.Step(120); // real time, while the pause menu holds the game
+        Assert.Equal("", w.Shell.ToastText);
         var info = w.Game.Service<SaveSlots>().Describe(1);
         Assert.Equal(SaveSlotInfo.Condition.Readable, info.State);
         Assert.Equal("Brask's Workshop\n(23.12.2026 02:30)", info.Label);
