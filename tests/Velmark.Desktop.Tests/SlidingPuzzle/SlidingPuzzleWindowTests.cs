@@ -12,7 +12,7 @@ namespace Velmark.Desktop.Tests.SlidingPuzzle;
 [Collection(WindowCollection.Name)]
 public sealed class SlidingPuzzleWindowTests : IDisposable
 {
-    private const int W = 1280, H = 720, Seed = 5, Frames = 130;
+    private const int W = 1280, H = 720, Seed = 5, Frames = 230;
     private const float StepSeconds = 0.05f;
     private readonly DisplayFixture display;
     private readonly TowerContent content = new();
@@ -81,8 +81,9 @@ public sealed class SlidingPuzzleWindowTests : IDisposable
         int tile = expected.Cells[(ty * 4) + tx];
         var from = expected.CellAt(tx, ty);
         var to = expected.CellAt(gx, gy);
-        string dial = "5 click 520 250\n"; // on the dial: starts the puzzle
-        string slide = FormattableString.Invariant($"100 click {from.X:0} {from.Y:0}\n");
+        // Skip the arrival; its last line stays up for a few seconds (a click then would only end it), then use the dial.
+        string dial = "3 tap Escape\n100 click 520 250\n";
+        string slide = FormattableString.Invariant($"200 click {from.X:0} {from.Y:0}\n");
 
         using var still = Run(dial);
         using var moved = Run(dial + slide);
