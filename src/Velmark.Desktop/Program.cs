@@ -45,15 +45,27 @@ public static class Program
         });
         game.Log.Echo = Console.Error;
 
-        var host = new GameHost(game, options, script);
-        if (!OpenScene(game, options.Scene)) return GameHost.ExitContent;
-        return host.Run();
+        try
+        {
+            var host = new GameHost(game, options, script);
+            if (!OpenScene(game, options.Scene)) return GameHost.ExitContent;
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            // The game itself catches what its components throw; this is the host failing.
+            Console.Error.WriteLine($"Velmark stopped on an error of the host: {e}");
+            return GameHost.ExitFailed;
+        }
     }
 
-    /// <summary>Builds or loads the scene to start in.</summary>
-    private static bool OpenScene(Game game, string scene)
+    /// <summary>
+    /// Builds or loads the scene to start in: the named one, else the first of the content's scene
+    /// list, else (no list yet) the host's fixture.
+    /// </summary>
+    private static bool OpenScene(Game game, string? scene)
     {
-        if (scene == HostOptions.FixtureScene)
+        if (scene == HostOptions.FixtureScene || (scene is null && game.Scenes.SceneCount == 0))
         {
             HostFixture.Build(game);
             return true;
@@ -63,7 +75,13 @@ public static class Program
             Interface.InterfaceFixtureScene.Build(game);
             return true;
         }
-        Console.Error.WriteLine($"Velmark: scene '{scene}' cannot be opened: this build loads no scenes from content yet; use --scene {HostOptions.FixtureScene}.");
+        // A scene of the game: the framework's services come first, so their data readers are there when it loads.
+        Velmark.Studio.Core.StudioWorld.Attach(game);
+        Velmark.Adventure.Startup.AdventureFramework.Prepare(game);
+        var loaded = scene is null ? game.Scenes.Load(0) : game.Scenes.Load(scene);
+        if (loaded is not null) return true;
+        var name = scene ?? game.Scenes.NameAt(0);
+        Console.Error.WriteLine($"Velmark: scene '{name}' cannot be opened: {string.Join(" ", game.Scenes.LastErrors)}");
         return false;
     }
 }

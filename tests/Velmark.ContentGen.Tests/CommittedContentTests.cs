@@ -53,6 +53,7 @@ public sealed class CommittedContentTests(ITestOutputHelper output) : IDisposabl
         string[] expected =
         [
             "Resources/QuickDialogData.json",
+            "Resources/SpeechLines.json",
             "Resources/SaveGameLabels/LocationNamesForSaveGames.json",
             "Resources/MoreAppsData.json",
             "Resources/Puzzles/SlidingTiles.png",

@@ -74,11 +74,13 @@ internal static class ContentBuilder
         yield return ("tower", TowerGalleryBackground.Write);
         yield return ("scrapyard", ScrapyardBackground.Write);
         yield return ("seawall", SeaWallBackground.Write);
+        yield return ("portal", PortalBackground.Write);
         yield return ("cast", Cast.Write);
         yield return ("robotfight", RobotFightArt.Write);
         yield return ("fightinterface", FightInterfaceArt.Write);
         yield return ("wallclimb", WallClimbArt.Write);
         yield return ("props", PropArt.Write);
+        yield return ("notices", NoticeArt.Write);
         yield return ("items", ItemArt.Write);
         yield return ("interface", InterfaceArt.Write);
         yield return ("slidingtiles", SlidingTileTexture.Write);

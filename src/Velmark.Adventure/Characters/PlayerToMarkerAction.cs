@@ -15,6 +15,8 @@ public sealed class PlayerToMarkerAction : StoryAction
     public bool run;
     /// <summary>Turns the player the way the marker faces on arrival.</summary>
     public bool faceMarker = true;
+    /// <summary>Puts the player on the marker at once instead of walking (where a location is entered).</summary>
+    public bool instant;
 
     private Player? walker;
 
@@ -37,6 +39,11 @@ public sealed class PlayerToMarkerAction : StoryAction
             if (walker is null || marker is null)
             {
                 LogWarning(walker is null ? "Move to marker: there is no player." : "Move to marker: no marker is set.");
+                return 0f;
+            }
+            if (instant)
+            {
+                Skip();
                 return 0f;
             }
             if (!walker.WalkTo(marker.Position, run) || !waitUntilFinished)

@@ -26,7 +26,8 @@ public sealed class HostOptions
 
     public static readonly string[] Platforms = { "android", "ios", "desktop" };
 
-    public string Scene { get; private set; } = FixtureScene;
+    /// <summary>The scene to open; null: the first of the content's scene list (the fixture while there is none).</summary>
+    public string? Scene { get; private set; }
     public int? Language { get; private set; }
     public string Platform { get; private set; } = "android";
     public string? Aspect { get; private set; }
@@ -52,7 +53,7 @@ public sealed class HostOptions
 
     public const string Usage = """
         Usage: Velmark [options]
-          --scene NAME          scene to open (default host-fixture)
+          --scene NAME          scene to open (default: the first listed; host-fixture: the host's own)
           --language L          language index 0..6 or name (base, de, en, fr, ru, it, pl)
           --platform P          android (default), ios or desktop
           --aspect A            window shape: 4:3, 16:10, 16:9, 18:9, 19.5:9 (default 1280 x 720)

@@ -1,3 +1,4 @@
+using Velmark.Engine.Objects;
 namespace Velmark.Engine.Animation;
 
 /// <summary>
@@ -7,7 +8,7 @@ namespace Velmark.Engine.Animation;
 /// events that call an operation by name at set times. Targets are named by a path of child names
 /// below the animated object ("" for the object itself) and resolved when a player first binds the clip.
 /// </summary>
-public sealed class AnimationClip
+public sealed class AnimationClip : ISharedAsset
 {
     /// <summary>What happens at the end: stop, start again, or run backwards and forwards.</summary>
     public enum Wrap { Once, Loop, PingPong }

@@ -1,3 +1,4 @@
+using Velmark.Engine.Objects;
 namespace Velmark.Engine.Animation;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Velmark.Engine.Animation;
 /// <c>{ "keys": [ { "time": 0, "value": 0, "inTangent": 0, "outTangent": 1 } ], "before": "Clamp", "after": "Loop" }</c>,
 /// or as keys alone: <c>[[0, 0], [1, 2]]</c> for straight lines, <c>[time, value, in, out]</c> with slopes.
 /// </summary>
-public sealed class Curve
+public sealed class Curve : ISharedAsset
 {
     /// <summary>How the curve goes on outside its keys.</summary>
     public enum Outside { Clamp, Loop, PingPong }

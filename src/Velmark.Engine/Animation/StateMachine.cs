@@ -1,3 +1,4 @@
+using Velmark.Engine.Objects;
 namespace Velmark.Engine.Animation;
 
 /// <summary>
@@ -5,7 +6,7 @@ namespace Velmark.Engine.Animation;
 /// transitions between them, taken on a trigger, when the state's clip has played through, or both.
 /// A transition from "*" (or "") leaves any state. Loaded from JSON under content/Resources.
 /// </summary>
-public sealed class StateMachine
+public sealed class StateMachine : ISharedAsset
 {
     public sealed class State
     {

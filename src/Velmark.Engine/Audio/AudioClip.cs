@@ -1,7 +1,8 @@
+using Velmark.Engine.Objects;
 namespace Velmark.Engine.Audio;
 
 /// <summary>A sound (WAV or OGG) known by its file and length, read from the file's headers.</summary>
-public sealed class AudioClip
+public sealed class AudioClip : ISharedAsset
 {
     public enum Format { Wav, Ogg }
 

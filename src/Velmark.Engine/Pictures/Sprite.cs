@@ -1,10 +1,11 @@
+using Velmark.Engine.Objects;
 using System.Numerics;
 using Velmark.Engine.Values;
 
 namespace Velmark.Engine.Pictures;
 
 /// <summary>A rectangle of a texture with a pivot, drawn at a size given by pixels per unit.</summary>
-public sealed class Sprite
+public sealed class Sprite : ISharedAsset
 {
     public Sprite(Texture texture, RectF? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, string? name = null)
     {

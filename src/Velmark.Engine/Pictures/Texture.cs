@@ -1,10 +1,11 @@
+using Velmark.Engine.Objects;
 namespace Velmark.Engine.Pictures;
 
 /// <summary>
 /// A picture in memory: RGBA8 pixels, rows from the top. The host uploads it to the GPU and
 /// uploads again when <see cref="Version"/> changes (video frames, generated pictures).
 /// </summary>
-public sealed class Texture
+public sealed class Texture : ISharedAsset
 {
     public enum Wrap { Clamp, Repeat }
     public enum Filter { Point, Bilinear }

@@ -1,3 +1,4 @@
+using Velmark.Engine.Objects;
 using System.Numerics;
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
@@ -8,7 +9,7 @@ namespace Velmark.Engine.Rendering;
 /// How a mesh's surface looks: a colour, textures by property name ("_MainTex" the colour map,
 /// "_BumpMap" the normal map) each with its own offset and scale, and numbers by name.
 /// </summary>
-public sealed class Material
+public sealed class Material : ISharedAsset
 {
     public const string MainTexture = "_MainTex";
     public const string NormalMap = "_BumpMap";

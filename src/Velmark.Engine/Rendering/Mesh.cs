@@ -1,3 +1,4 @@
+using Velmark.Engine.Objects;
 using System.Numerics;
 
 namespace Velmark.Engine.Rendering;
@@ -6,7 +7,7 @@ namespace Velmark.Engine.Rendering;
 /// Triangles over vertices with a position, a normal and a texture coordinate each (u to the
 /// right, v upward). Call <see cref="MarkChanged"/> after editing the arrays so the host uploads again.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : ISharedAsset
 {
     /// <summary>The faces of <see cref="Box"/>, as seen from outside with the image upright.</summary>
     public enum BoxFace { Front, Back, Top, Bottom, Left, Right }

@@ -35,6 +35,7 @@ public sealed class ResourceStore
     private readonly Game game;
     private readonly Dictionary<Type, Loader> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
+    private readonly HashSet<object> loaded = new(ReferenceEqualityComparer.Instance);
     private readonly JsonSerializerOptions dataOptions;
 
     internal ResourceStore(Game game)
@@ -69,8 +70,12 @@ public sealed class ResourceStore
         var value = LoadUncached(type, key.Item2);
         if (value is not null && !type.IsInstanceOfType(value)) value = null;
         cache[key] = value;
+        if (value is not null) loaded.Add(value);
         return value;
     }
+
+    /// <summary>Whether this instance came from the store (copies of objects share it rather than copy it).</summary>
+    public bool IsLoadedResource(object value) => loaded.Contains(value);
 
     /// <summary>The file that a path with one of these extensions names, if it exists inside the root.</summary>
     public string? FindFile(string path, params string[] extensions)

@@ -215,11 +215,12 @@ internal sealed class Painter : IDisposable
         Canvas.DrawPath(path, paint);
     }
 
-    public void Text(string text, float x, float y, float size, SKColor color, string fontFile = "DejaVuSerif-Bold.ttf", SKTextAlign align = SKTextAlign.Center, float blur = 0f)
+    /// <summary>Text in one of the fonts of Debian's fonts-dejavu-core; slant and narrowing are synthesised.</summary>
+    public void Text(string text, float x, float y, float size, SKColor color, string fontFile = "DejaVuSerif-Bold.ttf", SKTextAlign align = SKTextAlign.Center, float blur = 0f, float slant = 0f, float narrow = 1f)
     {
         using var typeface = SKTypeface.FromFile(Path.Combine(FontFolder, fontFile))
-            ?? throw new FileNotFoundException("font not found", Path.Combine(FontFolder, fontFile));
-        using var font = new SKFont(typeface, size) { Edging = SKFontEdging.Antialias, Subpixel = false, Hinting = SKFontHinting.None };
+            ?? throw new FileNotFoundException("font not found (Debian package fonts-dejavu-core)", Path.Combine(FontFolder, fontFile));
+        using var font = new SKFont(typeface, size, narrow, -slant) { Edging = SKFontEdging.Antialias, Subpixel = false, Hinting = SKFontHinting.None };
         using var paint = MakePaint(blur, SKBlendMode.SrcOver);
         paint.Color = color;
         Canvas.DrawText(text, x, y, align, font, paint);

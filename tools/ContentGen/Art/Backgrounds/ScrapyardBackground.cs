@@ -27,7 +27,7 @@ internal static class ScrapyardBackground
 
     private static void MillRuins(Painter p)
     {
-        var stone = Painter.Hex("#4a3040");
+        var stone = Painter.Hex("#3a2232");
         using var ruin = Painter.Poly(180, 440, 180, 200, 230, 170, 260, 210, 300, 150, 330, 190, 520, 190, 540, 240, 600, 230, 620, 440);
         using var arches = new SKPath();
         foreach (float x in new float[] { 220, 330, 440 })
@@ -35,8 +35,17 @@ internal static class ScrapyardBackground
             arches.AddRoundRect(new SKRect(x, 260, x + 80, 440), 40, 40);
         }
         using var wall = ruin.Op(arches, SKPathOp.Difference) ?? ruin;
-        p.Fill(wall, new SKPoint(180, 0), new SKPoint(620, 0), Painter.Tone(stone, 1.2f), Painter.Tone(stone, 0.6f));
+        p.Fill(wall, new SKPoint(180, 0), new SKPoint(620, 0), Painter.Tone(stone, 0.9f), Painter.Tone(stone, 0.55f));
         p.Strokes(wall, stone, 300, 18, 4, 0, 10, 0.3f, 0.3f);
+        // The sunset behind the ruin catches its left edges.
+        p.Canvas.Save();
+        p.Canvas.ClipPath(wall, SKClipOperation.Intersect, true);
+        p.Canvas.Translate(6, 0);
+        using (var inner = new SKPath(wall))
+        {
+            p.Outline(inner, Painter.Hex("#ff9a5a", 90), 6, 3);
+        }
+        p.Canvas.Restore();
         p.Outline(wall, Painter.Hex("#1a1018", 180), 2);
         // The broken water wheel against the ruin.
         float cx = 640, cy = 330, r = 110;

@@ -17,12 +17,19 @@ internal static class SeaWallBackground
         p.VerticalGradient(new SKRect(0, 0, Width, Height), (0f, Painter.Hex("#2a2a4a")), (0.5f, Painter.Hex("#4a3a4a")), (1f, Painter.Hex("#2a3a44")));
         using var wall = Painter.Rect(0, 0, Width, Height);
         p.Mottle(wall, brick, 40, 300, 0.35f, 0.35f);
-        // Brick courses, offset every other row; single bricks vary in tone.
+        // Moonlight falls from the upper left across the wall.
+        using (var moon = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Width, 900), [Painter.Hex("#8090d0", 70), Painter.Hex("#8090d0", 0)], null, SKShaderTileMode.Clamp))
+        using (var paint = new SKPaint { Shader = moon, BlendMode = SKBlendMode.Screen })
+        {
+            p.Canvas.DrawRect(0, 0, Width, Height, paint);
+        }
+        // Brick courses, offset every other row; single bricks vary in tone; each course has a lit upper edge.
         for (float y = 260; y < Height; y += 40)
         {
             int row = (int)(y / 40);
             float off = (row % 2) * 50;
             p.Line(0, y, Width, y, Painter.Hex("#241a20", 150), 3);
+            p.Line(0, y + 3, Width, y + 3, Painter.Hex("#c8b0c8", 28), 2);
             for (float x = off - 100; x < Width; x += 100)
             {
                 p.Line(x, y, x, y + 40, Painter.Hex("#241a20", 130), 3);
@@ -51,10 +58,45 @@ internal static class SeaWallBackground
         rope.MoveTo(1150, 260);
         rope.CubicTo(1200, 900, 1100, 1500, 1180, 2300);
         p.Outline(rope, Painter.Hex("#8a7a5a", 140), 7);
+        Drains(p);
+        WetFoot(p);
         Balcony(p);
         Flood(p);
         p.Glow(250, 900, 700, Painter.Hex("#a0b0ff", 40));
         sink.Write("Resources/Backgrounds/SeaWall.png", p.Png(opaque: true));
+    }
+
+    private static void Drains(Painter p)
+    {
+        // Two old drain outlets, each with a thin dribble of water and a dark wet stain below it.
+        foreach (var (x, y) in new[] { (340f, 1880f), (1030f, 1260f) })
+        {
+            using var stain = Painter.Poly(x - 30, y, x + 30, y, x + 50, y + 420, x - 50, y + 420);
+            p.Fill(stain, new SKPoint(0, y), new SKPoint(0, y + 420), new SKColor(10, 20, 30, 110), new SKColor(10, 20, 30, 0), 10);
+            using var pipe = Painter.RoundRect(x - 26, y - 20, 52, 34, 10);
+            p.FillDown(pipe, Painter.Hex("#6a6a78"), Painter.Hex("#2a2a34"));
+            p.Outline(pipe, Painter.Hex("#141018"), 3);
+            using var mouth = Painter.Oval(x, y - 3, 16, 10);
+            p.Fill(mouth, Painter.Hex("#0a0a10"));
+            p.Line(x, y + 6, x + 4, y + 400, Painter.Hex("#b8d8f0", 120), 3, 1);
+        }
+    }
+
+    private static void WetFoot(Painter p)
+    {
+        // The lowest courses are soaked: darker, glossy, hung with weed.
+        using var wet = Painter.Rect(0, 2380, Width, 400);
+        p.Fill(wet, new SKPoint(0, 2380), new SKPoint(0, 2780), new SKColor(10, 24, 34, 0), new SKColor(10, 24, 34, 150));
+        for (int i = 0; i < 70; i++)
+        {
+            // Clumps of weed matted against the bricks just above the water.
+            float x = p.Rng.Range(-20, Width + 20), y = 2780 - p.Rng.Range(0, 70);
+            p.Fill(Painter.Oval(x, y, p.Rng.Range(20, 50), p.Rng.Range(8, 22)), Painter.Tone(Painter.Hex("#1e3a2a"), p.Rng.Range(0.6f, 1.1f)).WithAlpha(170), 6);
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            p.Glow(p.Rng.Range(0, Width), p.Rng.Range(2450, 2770), p.Rng.Range(3, 6), Painter.Hex("#d8e8ff", 120));
+        }
     }
 
     private static void Balcony(Painter p)
@@ -63,6 +105,18 @@ internal static class SeaWallBackground
         for (int i = 0; i < 50; i++)
         {
             p.Glow(p.Rng.Range(0, Width), p.Rng.Range(0, 140), p.Rng.Range(1.5f, 3), Painter.Hex("#fff6e0", 220));
+        }
+        // The lower rim of the great clock face shows above the balustrade, lit from inside.
+        p.Glow(640, 40, 420, Painter.Hex("#ffd090", 110));
+        using (var face = Painter.Oval(640, -120, 300, 300))
+        {
+            p.Fill(face, new SKPoint(0, -120), new SKPoint(0, 180), Painter.Hex("#fff0c8"), Painter.Hex("#e0b878"));
+            p.Outline(face, Painter.Hex("#c9a050"), 16);
+        }
+        for (int h = 3; h <= 9; h++)
+        {
+            float a = h * MathF.PI / 6;
+            p.Line(640 + (MathF.Cos(a - (MathF.PI / 2)) * 240), -120 + (MathF.Sin(a - (MathF.PI / 2)) * 240), 640 + (MathF.Cos(a - (MathF.PI / 2)) * 280), -120 + (MathF.Sin(a - (MathF.PI / 2)) * 280), Painter.Hex("#3a2a2a"), 6);
         }
         using var slab = Painter.Rect(0, 150, Width, 110);
         p.FillDown(slab, Painter.Hex("#8a7a88"), Painter.Hex("#3a2a3a"));

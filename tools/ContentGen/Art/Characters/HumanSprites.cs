@@ -10,6 +10,15 @@ internal static class HumanSprites
 
     public static void Write(ContentSink sink, string name, HumanLook look)
     {
+        if (look.Bun)
+        {
+            // The player from behind, for walking away into the picture; stretched to the side view's height.
+            using var p = new Painter(HumanFigure.FrameWidth, HumanFigure.FrameHeight, $"Characters/{name}/back_idle_0");
+            p.Canvas.Translate(29.5f, 18.8f);
+            p.Canvas.Scale(0.95f, 1.2f);
+            BackFigure.Draw(p, look, -50, -12, 50, -12, 0, 0, 0);
+            sink.Write($"Resources/Characters/{name}/back_idle_0.png", p.Png(opaque: false));
+        }
         var frames = new List<(string File, Pose Pose)>
         {
             ("idle_0", Pose.Idle),
@@ -29,6 +38,13 @@ internal static class HumanSprites
         {
             using var p = new Painter(HumanFigure.FrameWidth, HumanFigure.FrameHeight, $"Characters/{name}/{file}");
             HumanFigure.Draw(p, look, pose);
+            sink.Write($"Resources/Characters/{name}/{file}.png", p.Png(opaque: false));
+        }
+        // Facing the viewer, for lines spoken towards the player.
+        foreach (var (file, mouthOpen, eyesClosed) in new[] { ("front_idle_0", false, false), ("front_idle_1", false, true), ("front_talk_0", false, false), ("front_talk_1", true, false) })
+        {
+            using var p = new Painter(HumanFigure.FrameWidth, HumanFigure.FrameHeight, $"Characters/{name}/{file}");
+            FrontFigure.Draw(p, look, mouthOpen, eyesClosed);
             sink.Write($"Resources/Characters/{name}/{file}.png", p.Png(opaque: false));
         }
     }

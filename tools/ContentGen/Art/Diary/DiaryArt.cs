@@ -221,7 +221,7 @@ internal static class DiaryArt
             using var plate = Painter.RoundRect(left + (col * size) + 3, top + (row * size) + 3, size - 6, size - 6, 6);
             p.Fill(plate, Painter.Hex("#d0d0d0"));
             p.Outline(plate, Painter.Hex("#303030"), 3);
-            p.Text(k.ToString(System.Globalization.CultureInfo.InvariantCulture), left + (col * size) + (size / 2), top + (row * size) + (size * 0.68f), 34, Painter.Hex("#202020"), "DejaVuSans-Oblique.ttf");
+            p.Text(k.ToString(System.Globalization.CultureInfo.InvariantCulture), left + (col * size) + (size / 2), top + (row * size) + (size * 0.68f), 34, Painter.Hex("#202020"), "DejaVuSans.ttf", slant: 0.2f);
         }
         using var empty = Painter.RoundRect(left + (3 * size) + 8, top + (3 * size) + 8, size - 16, size - 16, 6);
         p.Outline(empty, Painter.Hex("#606060"), 2);
@@ -287,7 +287,7 @@ internal static class DiaryArt
 
     private static void QuestionMark(Painter p)
     {
-        p.Text("?", Width / 2f, (Height / 2f) + 80, 220, Painter.Hex("#404040"), "DejaVuSerif-Italic.ttf");
+        p.Text("?", Width / 2f, (Height / 2f) + 80, 220, Painter.Hex("#404040"), "DejaVuSerif.ttf", slant: 0.2f);
     }
 
     private static void CabinetHint(Painter p)

@@ -46,6 +46,15 @@ internal static class InterfaceArt
             p.FillDown(arrow, Painter.Tone(Brass, 1.2f), Painter.Tone(Brass, 0.6f));
             p.Outline(arrow, Ink, 3);
         });
+        Save(sink, "Interface/MessageBox", 720, 200, p => Panel(p, 720, 200));
+        Save(sink, "Interface/FallbackIcon", 128, 128, p =>
+        {
+            // Shown when a promoted app's icon cannot be fetched: the studio's brass V on teal.
+            using var tile = Painter.RoundRect(6, 6, 116, 116, 26);
+            p.Fill(tile, new SKPoint(0, 6), new SKPoint(0, 122), Painter.Tone(Teal, 1.5f), Painter.Tone(Teal, 0.7f));
+            p.Outline(tile, Brass, 4);
+            p.Text("V", 64, 94, 84, Painter.Tone(Brass, 1.2f));
+        });
         Save(sink, "Interface/Close", 64, 64, p =>
         {
             using var disc = Painter.Oval(32, 32, 28, 28);

@@ -107,7 +107,7 @@ internal static class ItemArt
         p.Glow(cx - (r * 0.4f), cy - (r * 0.4f), r * 0.3f, SKColors.White.WithAlpha(110));
     }
 
-    private static void OilCan(Painter p)
+    public static void OilCan(Painter p)
     {
         using var body = Painter.RoundRect(26, 54, 60, 50, 12);
         p.Fill(body, new SKPoint(26, 0), new SKPoint(86, 0), Painter.Hex("#5aa05a"), Painter.Hex("#1e4a24"));

@@ -13,10 +13,19 @@ internal static class PropArt
     {
         Save(sink, "LiftGate", 140, 330, LiftGate);
         Save(sink, "Twine", 64, 52, Twine);
-        Save(sink, "BridgeTipped", 260, 150, p => Bridge(p, tipped: true));
-        Save(sink, "BridgeLowered", 260, 150, p => Bridge(p, tipped: false));
+        Save(sink, "BridgeTipped", 260, 220, p => Bridge(p, tipped: true));
+        Save(sink, "BridgeLowered", 260, 220, p => Bridge(p, tipped: false));
         Save(sink, "Mainspring", 90, 90, p => Items.ItemArt.Mainspring(p, 45, 45, 38));
+        Save(sink, "OilCan", 90, 90, p =>
+        {
+            p.Canvas.Scale(90f / 128f);
+            p.Fill(Painter.Oval(64, 108, 36, 6), new SKColor(20, 10, 20, 90), 4);
+            Items.ItemArt.OilCan(p);
+        });
         Save(sink, "Footprints", 420, 120, Footprints);
+        // The sign on Krell's gate in both languages, for the localized-sprite swap.
+        Save(sink, "SignTrespassers_en", 200, 74, p => Sign(p, "TRESPASSERS WILL", "BE RECYCLED"));
+        Save(sink, "SignTrespassers_de", 200, 74, p => Sign(p, "UNBEFUGTE WERDEN", "WIEDERVERWERTET"));
     }
 
     private static void Save(ContentSink sink, string name, int w, int h, Action<Painter> draw)
@@ -85,25 +94,42 @@ internal static class PropArt
         }
         else
         {
-            using var deck = Painter.Poly(10, 140, 60, 40, 200, 40, 250, 140);
-            p.Fill(deck, new SKPoint(0, 40), new SKPoint(0, 140), Painter.Tone(wood, 0.8f), Painter.Tone(wood, 1.2f));
-            for (int i = 1; i < 8; i++)
+            // Seen from the lane: the deck runs away from the viewer up to the tower steps.
+            using var deck = Painter.Poly(10, 210, 70, 30, 190, 30, 250, 210);
+            p.Fill(deck, new SKPoint(0, 30), new SKPoint(0, 210), Painter.Tone(wood, 0.8f), Painter.Tone(wood, 1.2f));
+            for (int i = 1; i < 12; i++)
             {
-                float y = 40 + (i * 12.5f), inset = 50 * (1 - ((y - 40) / 100f));
+                float y = 30 + (i * 15), inset = 60 * (1 - ((y - 30) / 180f));
                 p.Line(10 + inset, y, 250 - inset, y, Painter.Tone(wood, 0.5f), 2);
             }
             p.Outline(deck, Ink, 3);
             foreach (float side in new[] { 0f, 1f })
             {
-                float x0 = side == 0 ? 10 : 250, x1 = side == 0 ? 60 : 200;
-                p.Line(x0, 140, x1, 40, Ink, 7);
-                for (int i = 0; i <= 4; i++)
+                float x0 = side == 0 ? 10 : 250, x1 = side == 0 ? 70 : 190;
+                for (int i = 0; i <= 5; i++)
                 {
-                    float t = i / 4f, x = x0 + ((x1 - x0) * t), y = 140 - (100 * t);
-                    p.Line(x, y, x, y - 36, Painter.Tone(wood, 0.9f), 4);
+                    float t = i / 5f, x = x0 + ((x1 - x0) * t), y = 210 - (180 * t);
+                    p.Line(x, y, x, y - (44 - (20 * t)), Painter.Tone(wood, 0.9f), 5 - (2 * t));
                 }
-                p.Line(x0, 104, x1, 4, Painter.Tone(wood, 1.1f), 5);
+                p.Line(x0, 166, x1, 6, Ink, 7);
+                p.Line(x0, 166, x1, 6, Painter.Tone(wood, 1.1f), 4);
             }
+        }
+    }
+
+    private static void Sign(Painter p, string first, string second)
+    {
+        p.Canvas.Scale(2f / 3f);
+        p.Fill(Painter.RoundRect(8, 12, 288, 94, 6), new SKColor(10, 5, 10, 120), 5);
+        using var board = Painter.RoundRect(4, 4, 292, 94, 6);
+        p.Fill(board, new SKPoint(0, 4), new SKPoint(0, 98), Painter.Hex("#e8d8a0"), Painter.Hex("#b8a060"));
+        p.Mottle(board, Painter.Hex("#9a5a2a"), 10, 30, 0.3f, 0.35f);
+        p.Outline(board, Painter.Hex("#3a2a1a"), 3);
+        p.Text(first, 150, 44, 24, Painter.Hex("#8a2a1a"), "DejaVuSans-Bold.ttf", narrow: 0.82f);
+        p.Text(second, 150, 78, 24, Painter.Hex("#8a2a1a"), "DejaVuSans-Bold.ttf", narrow: 0.82f);
+        foreach (float x in new float[] { 16, 284 })
+        {
+            p.Fill(Painter.Oval(x, 16, 4, 4), Painter.Hex("#5a5a64"));
         }
     }
 

@@ -32,6 +32,20 @@ internal static class RobotFightArt
                 sink.Write($"Resources/RobotFight/Rustjaw/{name}.png", p.Png(opaque: false));
             }
         }
+        foreach (bool open in new[] { false, true })
+        {
+            string frame = open ? "Talk_1" : "Talk_0";
+            using (var p = new Painter(460, 460, $"RobotFight/Rustjaw/{frame}"))
+            {
+                RobotFigure.Rustjaw(p, 200, 450, 1.25f, 0, jawOpen: open);
+                sink.Write($"Resources/RobotFight/Rustjaw/{frame}.png", p.Png(opaque: false));
+            }
+            using (var p = new Painter(360, 360, $"RobotFight/Pim/{frame}"))
+            {
+                RobotFigure.Pim(p, 170, 350, 2.25f, new RobotFigure.PimPose(ArmA: 90, ArmB: -20, Talk: open));
+                sink.Write($"Resources/RobotFight/Pim/{frame}.png", p.Png(opaque: false));
+            }
+        }
         Weapon(sink, "Drill", Drill);
         Weapon(sink, "Saw", Saw);
         Weapon(sink, "Claw", Claw);
