@@ -179,5 +179,36 @@ public sealed class UserInterfaceTests
         Assert.False(marker.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void On_the_interface_a_marker_hidden_from_its_start_lands_on_its_button()
+    {
+        var game = new Velmark.Engine.Core.Game();
+        game.Screen.Width = 1280;
+        game.Screen.Height = 720;
+        var canvas = game.CreateObject("Canvas");
+        canvas.AddComponent<Velmark.Engine.Interface.InterfaceCanvas>();
+        var panel = game.CreateObject("Panel", canvas);
+        var panelRect = panel.AddComponent<Velmark.Engine.Interface.InterfaceRect>();
+        panelRect.anchorLowerLeft = panelRect.anchorUpperRight = new(0.5f, 1f);
+        panelRect.pivot = new(0.5f, 1f);
+        panelRect.sizeChange = new(960, 220);
+        var button = game.CreateObject("Button", panel);
+        var buttonRect = button.AddComponent<Velmark.Engine.Interface.InterfaceRect>();
+        buttonRect.pivotOffset = new(-290, 50);
+        buttonRect.sizeChange = new(92, 92);
+        var ring = game.CreateObject("Ring", panel);
+        var ringRect = ring.AddComponent<Velmark.Engine.Interface.InterfaceRect>();
+        ringRect.sizeChange = new(118, 118);
+        var marker = ring.AddComponent<UIMarker>();
+        Assert.False(ring.ActiveSelf);
+
+        marker.SetActiveAtPosition(button);
+        game.Step(0.02f);
+
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal(buttonRect.ScreenRect.center, ringRect.ScreenRect.center);
+        Assert.Equal(new System.Numerics.Vector2(350, 660), ringRect.ScreenRect.center);
+    }
+
     private static SceneObject Find(FightRig rig, string name) => rig.Panel.FindChild(name)!;
 }
