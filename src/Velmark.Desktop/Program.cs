@@ -1,6 +1,10 @@
+using Velmark.Adventure.Options;
+using Velmark.Adventure.Screens;
+using Velmark.Adventure.Startup;
 using Velmark.Desktop.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
+using Velmark.Studio.Core;
 
 namespace Velmark.Desktop;
 
@@ -45,10 +49,16 @@ public static class Program
         });
         game.Log.Echo = Console.Error;
 
+        // The framework's services (saves in the XDG data folder, settings from the preferences)
+        // and the studio's static services serve this game.
+        AdventureFramework.Prepare(game);
+        StudioWorld.Attach(game);
+        if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
+
         try
         {
             var host = new GameHost(game, options, script);
-            if (!OpenScene(game, options.Scene)) return GameHost.ExitContent;
+            if (!OpenScene(game, host, options.Scene)) return GameHost.ExitContent;
             return host.Run();
         }
         catch (Exception e)
@@ -59,13 +69,11 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// Builds or loads the scene to start in: the named one, else the first of the content's scene
-    /// list, else (no list yet) the host's fixture.
-    /// </summary>
-    private static bool OpenScene(Game game, string? scene)
+    /// <summary>Builds or loads the scene to start in; a scene from content gets the game's shell (menus, inventory bar).</summary>
+    private static bool OpenScene(Game game, GameHost host, string? chosen)
     {
-        if (scene == HostOptions.FixtureScene || (scene is null && game.Scenes.SceneCount == 0))
+        var scene = chosen ?? game.Scenes.NameAt(0) ?? HostOptions.FixtureScene;
+        if (scene == HostOptions.FixtureScene)
         {
             HostFixture.Build(game);
             return true;
@@ -75,13 +83,21 @@ public static class Program
             Interface.InterfaceFixtureScene.Build(game);
             return true;
         }
-        // A scene of the game: the framework's services come first, so their data readers are there when it loads.
-        Velmark.Studio.Core.StudioWorld.Attach(game);
-        Velmark.Adventure.Startup.AdventureFramework.Prepare(game);
-        var loaded = scene is null ? game.Scenes.Load(0) : game.Scenes.Load(scene);
-        if (loaded is not null) return true;
-        var name = scene ?? game.Scenes.NameAt(0);
-        Console.Error.WriteLine($"Velmark: scene '{name}' cannot be opened: {string.Join(" ", game.Scenes.LastErrors)}");
-        return false;
+        if (game.Scenes.BuildIndexOf(scene) < 0)
+        {
+            Console.Error.WriteLine(game.Scenes.ListFile is { } list && File.Exists(list)
+                ? $"Velmark: scene '{scene}' is not in the scene list '{list}'."
+                : $"Velmark: scene '{scene}' cannot be opened: there is no scene list (content/scenes.json) in '{game.Options.ContentRoot ?? "(no content folder)"}'.");
+            return false;
+        }
+        var shell = game.Service<GameShell>();
+        shell.QuitRequested = host.RequestQuit;
+        shell.Start();
+        if (!game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Change(scene))
+        {
+            Console.Error.WriteLine($"Velmark: scene '{scene}' could not be loaded; the log above says why.");
+            return false;
+        }
+        return true;
     }
 }

@@ -2,6 +2,7 @@ using Velmark.Adventure.Actions;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.Options;
 using Velmark.Adventure.Saving;
+using Velmark.Adventure.Screens;
 using Velmark.Adventure.State;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Core;
@@ -23,5 +24,8 @@ public static class AdventureFramework
         game.Service<PlayState>();
         game.Service<PlayerSettings>();
         game.Service<SaveSlots>();
+        // Only their data readers: the shell makes its screens when the host starts it.
+        game.Service<ShellTexts>();
+        game.Service<GameShell>();
     }
 }

@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 namespace Velmark.Desktop.Hosting;
 
 /// <summary>
-/// Opens and closes the X display before raylib starts: raylib's window start crashes the whole
-/// process (inside the native call, past any check) when the display cannot be opened.
+/// Opens and closes the X display and asks it for OpenGL (GLX 1.3, what raylib's GLFW needs)
+/// before raylib starts: raylib's window start crashes the whole process, inside the native call
+/// and past any check, when the display does not open or has no GLX.
 /// </summary>
-internal static partial class DisplayProbe
+internal static unsafe partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
 
@@ -27,12 +28,34 @@ internal static partial class DisplayProbe
         {
             var d = XOpenDisplay(null);
             if (d == IntPtr.Zero) return $"the X display '{name}' cannot be opened";
-            XCloseDisplay(d);
-            return null;
+            try { return GlxProblem(d, name); }
+            finally { XCloseDisplay(d); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "the X library (libX11.so.6) is missing";
+        }
+    }
+
+    private static string? GlxProblem(IntPtr display, string name)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+            return "the OpenGL library (libGL.so.1, from Mesa) is missing";
+        try
+        {
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query) ||
+                !NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var version))
+                return "the OpenGL library has no GLX";
+            int error, ev, major, minor;
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &error, &ev) == 0)
+                return $"the X display '{name}' offers no OpenGL (no GLX extension)";
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)version)(display, &major, &minor) == 0 || major < 1 || (major == 1 && minor < 3))
+                return $"the X display '{name}' offers GLX {major}.{minor}; the window needs 1.3";
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(gl);
         }
     }
 }

@@ -23,6 +23,7 @@ public sealed class GameHost
     private List<IHostService> services = new();
     private int frame;
     private bool windowOpen;
+    private bool quitRequested;
 
     public GameHost(Game game, HostOptions options, InputScript? script)
     {
@@ -52,17 +53,39 @@ public sealed class GameHost
 
     public int Run() => options.Headless ? RunHeadless() : RunWindow();
 
+    /// <summary>Ends the run after the current frame (the game's Quit).</summary>
+    public void RequestQuit() => quitRequested = true;
+
     private int RunHeadless()
     {
         int limit = options.FrameLimit ?? HostOptions.DefaultCaptureFrames;
         float dt = options.Step ?? 1f / 60f;
-        while (frame < limit)
+        AttachHeadlessServices();
+        try
         {
-            frame++;
-            script?.Apply(frame, Game.Input, Game.Screen.Height);
-            Game.Step(dt);
+            while (frame < limit && !quitRequested)
+            {
+                frame++;
+                script?.Apply(frame, Game.Input, Game.Screen.Height);
+                Game.Step(dt);
+            }
+        }
+        finally
+        {
+            foreach (var s in services) { try { s.Detach(); } catch (Exception e) { Game.Log.Error($"Host service {s.GetType().Name} failed to detach: {e.Message}"); } }
         }
         return Finish(ExitOk);
+    }
+
+    /// <summary>Without a window only the services that need none: video decoding.</summary>
+    private void AttachHeadlessServices()
+    {
+        services = Discovery.Create<IHostService>(Game.Log.Error).Where(s => s is Media.VideoDecodingService).ToList();
+        foreach (var s in services.ToArray())
+        {
+            try { s.Attach(Context); info.Services.Add(s.GetType().FullName!); }
+            catch (Exception e) { services.Remove(s); Game.Log.Error($"Host service {s.GetType().Name} failed to attach: {e.Message}"); }
+        }
     }
 
     private int RunWindow()
@@ -76,7 +99,7 @@ public sealed class GameHost
         try
         {
             int? limit = options.FrameLimit;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !quitRequested)
             {
                 bool last = limit is { } l && frame + 1 >= l;
                 if (!RunFrame(last ? options.Screenshot : null)) code = ExitScreenshot;
@@ -211,6 +234,7 @@ public sealed class GameHost
 
     private int Finish(int code)
     {
+        if (Game.Preferences.HasUnsavedChanges) Game.Preferences.Save();
         if (options.DumpState is { } dump)
         {
             try { StateDump.Write(dump, Game, Discovery.Create<IStateReport>(Game.Log.Error)); }

@@ -26,7 +26,7 @@ public sealed class HostOptions
 
     public static readonly string[] Platforms = { "android", "ios", "desktop" };
 
-    /// <summary>The scene to open; null: the first of the content's scene list (the fixture while there is none).</summary>
+    /// <summary>The scene to open; null: the first of the content's scene list (the title screen).</summary>
     public string? Scene { get; private set; }
     public int? Language { get; private set; }
     public string Platform { get; private set; } = "android";
@@ -53,7 +53,7 @@ public sealed class HostOptions
 
     public const string Usage = """
         Usage: Velmark [options]
-          --scene NAME          scene to open (default: the first listed; host-fixture: the host's own)
+          --scene NAME          scene to open (default: the first listed, the title screen; host-fixture: the host's test picture)
           --language L          language index 0..6 or name (base, de, en, fr, ru, it, pl)
           --platform P          android (default), ios or desktop
           --aspect A            window shape: 4:3, 16:10, 16:9, 18:9, 19.5:9 (default 1280 x 720)

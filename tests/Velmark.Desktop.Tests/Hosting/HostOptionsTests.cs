@@ -5,11 +5,11 @@ namespace Velmark.Desktop.Tests.Hosting;
 public sealed class HostOptionsTests
 {
     [Fact]
-    public void Every_option_is_read_and_the_defaults_open_the_first_scene_in_a_1280_by_720_window()
+    public void Every_option_is_read_and_the_defaults_open_the_fixture_in_a_1280_by_720_window()
     {
         var none = HostOptions.Parse(Array.Empty<string>(), out var e0);
         Assert.Null(e0);
-        Assert.Equal((null, "android", 1280, 720), (none.Scene, none.Platform, none.WindowWidth, none.WindowHeight));
+        Assert.Equal(((string?)null, "android", 1280, 720), (none.Scene, none.Platform, none.WindowWidth, none.WindowHeight));
         Assert.Null(none.FrameLimit);
 
         var o = HostOptions.Parse(new[]

@@ -209,7 +209,7 @@ public sealed class FixtureWindowTests
     public void The_real_mouse_is_the_primary_pointer_and_real_keys_arrive_as_key_events()
     {
         // xdotool waits for the window, then presses for 100 ms (a quicker tap can fall into one frame)
-        // and holds a key; the host runs long enough at 60 frames a second for all of it.
+        // and holds a key; the host runs 6 s at 60 frames a second, room for all of it on a busy machine.
         var psi = new System.Diagnostics.ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add("""
@@ -221,7 +221,7 @@ public sealed class FixtureWindowTests
             """);
         psi.Environment["DISPLAY"] = display.Display;
         using var driver = System.Diagnostics.Process.Start(psi)!;
-        using var r = (display.Host("--scene", "host-fixture", "--frames", "240") with { DumpState = true }).Run();
+        using var r = (display.Host("--scene", "host-fixture", "--frames", "360") with { DumpState = true }).Run();
         Assert.True(driver.WaitForExit(10_000), "xdotool finished");
         Assert.True(r.ExitCode == 0, r.ToString());
         var log = r.LogLines;
@@ -288,5 +288,14 @@ public sealed class FixtureWindowTests
         Assert.True(r.ExitCode == 3, r.ToString());
         Assert.Contains(reason, r.Errors);
         Assert.Contains("--headless", r.Errors);
+    }
+
+    [Fact]
+    public void On_a_display_without_opengl_the_host_says_so_and_exits_cleanly()
+    {
+        using var plain = VirtualDisplay.Start(1280, 800, "-extension", "GLX");
+        using var r = new HostRun { Display = plain.Display, Arguments = { "--scene", "host-fixture", "--frames", "2" } }.Run();
+        Assert.True(r.ExitCode == 3, r.ToString());
+        Assert.Contains("offers no OpenGL", r.Errors);
     }
 }

@@ -5,7 +5,7 @@ namespace Velmark.Desktop.Tests.Window;
 public sealed class HostProcessTests
 {
     [Theory]
-    [InlineData(new[] { "--scene", "Nowhere" }, 4, "scene 'Nowhere' cannot be opened: No scene 'Nowhere' in the scene list")]
+    [InlineData(new[] { "--scene", "Nowhere" }, 4, "scene 'Nowhere' is not in the scene list")]
     [InlineData(new[] { "--aspect", "21:9" }, 2, "--aspect takes")]
     [InlineData(new[] { "--input", "/nonexistent/moves.txt" }, 2, "the input script cannot be used")]
     [InlineData(new[] { "--content", "/nonexistent/content" }, 4, "does not exist")]

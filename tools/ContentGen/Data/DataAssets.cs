@@ -23,6 +23,10 @@ internal static class DataAssets
 
     private sealed record SpeechLinesRecord(string[] languages, SpeechLineRecord[] lines);
 
+    private sealed record StoryLineRecord(int id, string speaker, string key, string english, string german);
+
+    private sealed record StoryLinesRecord(StoryLineRecord[] lines);
+
     public static void Write(ContentSink sink, string storyPath)
     {
         var book = StoryBook.Read(storyPath);
@@ -42,14 +46,21 @@ internal static class DataAssets
         // shows the no-connection message quickly instead of waiting on a name lookup.
         Save(sink, "Resources/MoreAppsData.json", new MoreAppsDataRecord("velmark.tideclock", "http://127.0.0.1:8765/moreapps/", 6f, 2f, false));
 
-        // The framework's translation table: source text, then German and English. A quick-dialog line's
-        // source text is its key (dialog name, "#", index); other lines keep their English text as source.
+        // The framework's translation table: a key as source text (what the base language shows to
+        // authors), then German and English. Quick-dialog keys are the dialog's name, "#" and the index.
         var quick = book.Lines.Where(l => l.Dialog != null).OrderBy(l => l.Id).Select(l => new SpeechLineRecord(l.Id, $"{l.Dialog}#{l.DialogLine}", l.Speaker, [l.German, l.English])).ToArray();
-        var single = book.Lines.Where(l => l.Dialog == null).Select(l => new SpeechLineRecord(l.Id, l.English, l.Speaker, [l.German, l.English]));
-        var texts = book.Texts.Select(t => new SpeechLineRecord(t.Id, t.English, "", [t.German, t.English]));
-        Save(sink, "Resources/SpeechLines.json", new SpeechLinesRecord(Languages, quick.Concat(single).Concat(texts).OrderBy(l => l.id).ToArray()));
+        var single = book.Lines.Where(l => l.Dialog == null).Select(l => new SpeechLineRecord(l.Id, $"Line{l.Id}", l.Speaker, [l.German, l.English]));
+        var texts = book.Texts.Select(t => new SpeechLineRecord(t.Id, t.Key, "", [t.German, t.English]));
+        Save(sink, "Resources/SpeechLines.json", new SpeechLinesRecord(Languages, quick.Concat(single).Concat(texts).OrderBy(l => l.id).ToArray()), inlineArrays: false);
         Save(sink, "Resources/Speech/QuickDialogLines.json", new SpeechLinesRecord(Languages, quick));
+
+        // The story's lines as the bible has them, one record a line: what the content check compares
+        // the translation table against.
+        var story = book.Lines.Select(l => new StoryLineRecord(l.Id, l.Speaker, l.Dialog == null ? $"Line{l.Id}" : $"{l.Dialog}#{l.DialogLine}", l.English, l.German))
+            .Concat(book.Texts.Select(t => new StoryLineRecord(t.Id, "", t.Key, t.English, t.German)))
+            .OrderBy(l => l.id).ToArray();
+        Save(sink, "Resources/Speech/SpeechLines.json", new StoryLinesRecord(story));
     }
 
-    private static void Save<T>(ContentSink sink, string path, T value) => sink.Write(path, JsonLayout.Write(value));
+    private static void Save<T>(ContentSink sink, string path, T value, bool inlineArrays = true) => sink.Write(path, JsonLayout.Write(value, inlineArrays));
 }

@@ -8,7 +8,8 @@ namespace Velmark.ContentGen.Data;
 
 /// <summary>
 /// Writes data assets in the layout the team writes them by hand: two-space indents, objects one
-/// member a line, arrays of plain values on one line, absent (null) members left out, a final line feed.
+/// member a line, arrays of plain values on one line (or one value a line), absent (null) members left
+/// out, a final line feed.
 /// </summary>
 internal static class JsonLayout
 {
@@ -19,16 +20,16 @@ internal static class JsonLayout
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static byte[] Write<T>(T value)
+    public static byte[] Write<T>(T value, bool inlineArrays = true)
     {
         var node = JsonSerializer.SerializeToNode(value, Options) ?? throw new InvalidOperationException("nothing to write");
         var text = new StringBuilder();
-        Render(node, text, 0);
+        Render(node, text, 0, inlineArrays);
         text.Append('\n');
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
-    private static void Render(JsonNode? node, StringBuilder text, int depth)
+    private static void Render(JsonNode? node, StringBuilder text, int depth, bool inlineArrays)
     {
         switch (node)
         {
@@ -39,13 +40,13 @@ internal static class JsonLayout
                 {
                     Indent(text, depth + 1);
                     text.Append(Quote(name)).Append(": ");
-                    Render(member, text, depth + 1);
+                    Render(member, text, depth + 1, inlineArrays);
                     text.Append(++i < obj.Count ? ",\n" : "\n");
                 }
                 Indent(text, depth);
                 text.Append('}');
                 break;
-            case JsonArray array when array.All(e => e is JsonValue or null):
+            case JsonArray array when array.Count == 0 || (inlineArrays && array.All(e => e is JsonValue or null)):
                 text.Append('[').AppendJoin(", ", array.Select(e => e?.ToJsonString(Options) ?? "null")).Append(']');
                 break;
             case JsonArray array:
@@ -53,7 +54,7 @@ internal static class JsonLayout
                 for (int k = 0; k < array.Count; k++)
                 {
                     Indent(text, depth + 1);
-                    Render(array[k], text, depth + 1);
+                    Render(array[k], text, depth + 1, inlineArrays);
                     text.Append(k + 1 < array.Count ? ",\n" : "\n");
                 }
                 Indent(text, depth);

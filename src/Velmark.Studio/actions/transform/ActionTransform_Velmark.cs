@@ -171,7 +171,7 @@ public sealed class ActionTransform_Velmark : StoryAction
             return transformType switch
             {
                 TransformKind.Rotate when IsSingleAxis(newVector) => SetRelativeTarget(newVector, isSkipping, place.EulerAngles),
-                TransformKind.Rotate => CompositeRotationTarget(place),
+                TransformKind.Rotate => CompositeRotationTarget(place, isSkipping),
                 TransformKind.Scale => SetRelativeTarget(newVector, isSkipping, place.LocalScale),
                 _ => SetRelativeTarget(newVector, isSkipping, place.LocalPosition),
             };
@@ -194,15 +194,17 @@ public sealed class ActionTransform_Velmark : StoryAction
 
     /// <summary>
     /// The local Euler angles the object would have after turning by <see cref="newVector"/> about
-    /// the world axes; the object itself is put back as it was.
+    /// the world axes; the object itself is put back as it was. Remembered like a relative target,
+    /// so a skip of a half-done turn does not turn on from where the object stands.
     /// </summary>
-    private Vector3 CompositeRotationTarget(Placement place)
+    private Vector3 CompositeRotationTarget(Placement place, bool isSkipping)
     {
+        if (isSkipping && nonSkipTargetVector != Vector3.Zero) return nonSkipTargetVector;
         var kept = place.LocalRotation;
         place.Rotation = Quaternion.Concatenate(place.Rotation, Angles.FromEuler(newVector));
-        var target = place.LocalEulerAngles;
+        nonSkipTargetVector = place.LocalEulerAngles;
         place.LocalRotation = kept;
-        return target;
+        return nonSkipTargetVector;
     }
 
     /// <summary>

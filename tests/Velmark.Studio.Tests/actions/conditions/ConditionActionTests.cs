@@ -79,6 +79,8 @@ public sealed class ConditionActionTests
             c => { c.transformType = (CheckTransformType)7; c.useMarker = true; c.marker = MarkerAt(w, Vector3.Zero); }),
             error: "Fail by CheckTransform with Marker: TransformTyp: 7"),
         Case("transform: using a marker that is not set", false, w => Transform(w, Vector3.Zero, c => c.useMarker = true)),
+        Case("transform: compare to a marker that is not set", false, w => Transform(w, Vector3.Zero,
+            c => { c.transformType = CheckTransformType.CompareToMarker; c.useMarker = true; })),
         Case("transform: no object", false, _ => new ActionCheckTransform_Velmark()),
 
         // ---- Check Component ----

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Velmark.Adventure.Actions;
+using Velmark.Adventure.Actions.Standard;
+using Velmark.Adventure.Identity;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Moveables;
 using Velmark.Adventure.SceneChanges;
 using Velmark.Adventure.Speech;
+using Velmark.Adventure.Variables;
 using Velmark.Engine.Animation;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Core;
@@ -12,11 +15,14 @@ using Velmark.Engine.Logging;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Rendering;
 using Velmark.Studio.Actions.Flow;
+using Velmark.Studio.Core;
+using Velmark.Studio.Tests.Core;
 using Velmark.Studio.Tests.Actions.Support;
 
 namespace Velmark.Studio.Tests.Actions.StoryData;
 
 /// <summary>The studio's ready-made story lists under Resources/ActionLists/Studio, loaded from the repository and played headless.</summary>
+[Collection(StudioWorldCollection.Name)]
 public sealed class StudioStoryDataTests
 {
     private const string Folder = "ActionLists/Studio/";
@@ -58,79 +64,132 @@ public sealed class StudioStoryDataTests
     private Player Juna()
     {
         var juna = world.Object("Juna", new Vector3(-3, -2, 0), constantID: 1001);
-        juna.AddComponent<SpriteRenderer>();
+        world.Game.CreateObject("Sprite", juna).AddComponent<SpriteRenderer>();
         var clips = juna.AddComponent<ClipPlayer>();
         clips.AddClip(new AnimationClip("idle", 1f, AnimationClip.Wrap.Loop), "idle");
         return juna.AddComponent<Player>();
     }
 
-    private (Moveable gate, SceneObject shut, AudioSource gateSound, AudioSource leverSound) Workshop()
+    private StoryVariable LiftOpen => world.Game.Service<StoryVariables>().GetGlobal(14)!;
+
+    private (Moveable gate, AudioSource gateSound, AudioSource leverSound) Workshop()
     {
-        var gate = world.Object("LiftGate", new Vector3(4.95f, 0.25f, 0), constantID: 8101);
+        // As in 01_Workshop: the gate picture is the child "Gate" of the LiftGate.
+        var lift = world.Object("LiftGate", new Vector3(5.45f, 0.15f, 1));
+        var gate = world.Game.CreateObject("Gate", lift);
+        gate.AddComponent<ConstantIdTag>().constantID = 8101;
         var moveable = gate.AddComponent<Moveable>();
         var gateSound = Sound(gate, "Sound/Effects/LiftGate");
-        var shut = world.Object("LiftGateShut", constantID: 8102);
         var leverSound = Sound(world.Object("LiftLever", constantID: 8103), "Sound/Effects/Lever");
         Juna();
         world.Game.Step(0.25f);
-        return (moveable, shut, gateSound, leverSound);
+        Assert.Equal("Workshop_LiftOpen", LiftOpen.label);
+        Assert.False(LiftOpen.GetBoolean());
+        return (moveable, gateSound, leverSound);
     }
 
     [Fact]
-    public void The_lever_raises_the_gate_while_juna_speaks_and_the_gate_is_open_once_both_are_done()
+    public void The_lever_raises_the_gate_while_juna_speaks_and_the_lift_is_open_once_both_are_done()
     {
-        var (gate, shut, gateSound, leverSound) = Workshop();
+        var (gate, gateSound, leverSound) = Workshop();
         var run = Play("Workshop_LiftLever");
 
         Assert.True(leverSound.IsPlaying);
         Assert.True(gateSound.IsPlaying);
         Assert.Equal(["Up you come."], spoken);
         world.Advance(0.75f);
-        Assert.InRange(gate.Placement.Position.Y, 0.3f, 1.8f);
-        Assert.True(shut.ActiveSelf);
+        Assert.InRange(gate.Placement.LocalPosition.Y, 0.5f, 2.8f);
+        Assert.False(LiftOpen.GetBoolean());
 
         world.Advance(1.25f);
-        Assert.Equal(new Vector3(4.95f, 1.85f, 0), gate.Placement.Position);
-        Assert.False(shut.ActiveSelf);
+        Assert.Equal(new Vector3(0, 3.3f, 0), gate.Placement.LocalPosition);
+        Assert.True(LiftOpen.GetBoolean());
         Assert.True(run.IsDone);
 
         // Once open the lever does nothing more.
         Play("Workshop_LiftLever");
         world.Advance(2f);
-        Assert.Equal(new Vector3(4.95f, 1.85f, 0), gate.Placement.Position);
+        Assert.Equal(new Vector3(0, 3.3f, 0), gate.Placement.LocalPosition);
         Assert.Single(spoken);
     }
 
     [Fact]
-    public void Skipping_the_lever_puts_the_gate_at_the_top_at_once_and_opens_it()
+    public void Skipping_the_lever_puts_the_gate_at_the_top_at_once_and_opens_the_lift()
     {
-        var (gate, shut, _, _) = Workshop();
+        var (gate, _, _) = Workshop();
         var run = Play("Workshop_LiftLever");
         world.Advance(0.5f);
 
         world.Runner.SkipCutscenes();
 
         Assert.True(run.IsDone);
-        Assert.Equal(new Vector3(4.95f, 1.85f, 0), gate.Placement.Position);
-        Assert.False(shut.ActiveSelf);
+        Assert.Equal(new Vector3(0, 3.3f, 0), gate.Placement.LocalPosition);
+        Assert.True(LiftOpen.GetBoolean());
         world.Advance(2f);
-        Assert.Equal(new Vector3(4.95f, 1.85f, 0), gate.Placement.Position);
+        Assert.Equal(new Vector3(0, 3.3f, 0), gate.Placement.LocalPosition);
     }
 
-    [Theory]
-    [InlineData(true, "The gate is shut. The lever opens it.", null)]
-    [InlineData(false, null, "02_HarbourLane")]
-    public void The_goods_lift_answers_by_whether_the_gate_is_shut(bool gateShut, string? line, string? scene)
+    [Fact]
+    public void In_the_workshop_scene_the_lever_list_opens_the_lift_gate_to_where_the_scene_shows_it_open()
     {
-        Juna();
-        world.Object("LiftGateShut", constantID: 8102).SetActive(gateShut);
+        // The scene's entry plays a quick dialog, whose table is a process-wide service.
+        StudioWorld.Attach(world.Game);
+        Assert.NotNull(world.Game.Scenes.Load("01_Workshop"));
+        world.Game.Step(0.25f);
+        // The wiring the list asks for: a Moveable and the constant ID on the gate picture.
+        var gate = world.Game.FindActive("LiftGate")!.FindChild("Gate")!;
+        gate.AddComponent<ConstantIdTag>().constantID = 8101;
+        var moveable = gate.AddComponent<Moveable>();
         world.Game.Step(0.25f);
 
-        Play("Workshop_GoodsLift");
+        Play("Workshop_LiftLever");
         world.Advance(2f);
 
-        Assert.Equal(line is null ? [] : [line], spoken);
-        Assert.Equal(scene is null ? [] : [scene], scenesAsked);
+        Assert.Equal(new Vector3(0, 3.3f, 0), moveable.Placement.LocalPosition);
+        Assert.True(LiftOpen.GetBoolean());
+        // Without the sound sources the list only warns and goes on.
+        Assert.Equal(2, world.Game.Log.Lines(Log.Level.Warning).Count(l => l.Contains("no sound source is set")));
+        Assert.Empty(world.Game.Log.Lines(Log.Level.Error));
+    }
+
+    [Fact]
+    public void In_the_workshop_juna_reaches_down_with_the_pool_added_and_stands_idle_again()
+    {
+        StudioWorld.Attach(world.Game);
+        Assert.NotNull(world.Game.Scenes.Load("01_Workshop"));
+        world.Game.Step(0.25f);
+        world.Game.Service<SpeechService>().KillAll();
+        world.Runner.KillAll();
+        var juna = world.Game.Service<PlayerRoster>().Current!;
+        juna.Owner.AddComponent(new InteractionAniPool { down01 = world.Game.Animation.LoadClip("Animations/Juna/reach_down") });
+        var sprite = juna.Owner.FindChild("Sprite")!.GetComponent<SpriteRenderer>()!;
+
+        var run = Play("Player_PickUp");
+        world.Advance(0.5f);
+        Assert.Equal("reach_down_1", sprite.sprite?.name);
+        world.Advance(1.25f);
+        Assert.True(run.IsDone);
+        Assert.Equal(Character.States.Idle, juna.State);
+        Assert.StartsWith("idle_", sprite.sprite?.name);
+    }
+
+    [Fact]
+    public void In_harbour_lane_the_evening_fade_covers_the_lane_and_needs_only_the_text_element_under_the_main_camera()
+    {
+        StudioWorld.Attach(world.Game);
+        Assert.NotNull(world.Game.Scenes.Load("02_HarbourLane"));
+        world.Game.Step(0.25f);
+        var camera = MainCamera.Of(world.Game)!;
+
+        Play("LaterThatEvening_FadeOut");
+        world.Advance(1.25f);
+        Assert.True(camera.Fade.IsFadedOut);
+        Assert.True(world.Game.Log.Contains(MainCamera.NoBlendTextError, Log.Level.Error));
+
+        // The wiring the list asks for: a text element under the main camera.
+        camera.blendText = world.Game.CreateObject("BlendText", camera.Owner).AddComponent<BlendTextDisplay>();
+        Play("LaterThatEvening_FadeOut");
+        Assert.Equal("Later that evening", camera.blendText.text);
     }
 
     [Theory]
@@ -172,7 +231,7 @@ public sealed class StudioStoryDataTests
     public void Picking_up_plays_the_reach_down_gesture_with_its_sound_then_the_list_goes_on()
     {
         var juna = Juna();
-        var reach = world.Game.Resources.Load<AnimationClip>("Characters/Juna/Clips/ReachDown");
+        var reach = world.Game.Animation.LoadClip("Animations/Juna/reach_down");
         Assert.NotNull(reach);
         juna.Owner.AddComponent(new InteractionAniPool { down01 = reach });
         var pickup = Sound(world.Object("PickupSound", constantID: 8104), "Sound/Effects/Pickup");
@@ -182,7 +241,7 @@ public sealed class StudioStoryDataTests
         world.Advance(0.5f);
 
         Assert.Equal(Character.States.CustomAnimation, juna.State);
-        Assert.Contains("reach_down_1", juna.GetComponent<SpriteRenderer>()!.sprite?.name ?? "");
+        Assert.Contains("reach_down_1", juna.Owner.GetComponentInChildren<SpriteRenderer>()!.sprite?.name ?? "");
         Assert.False(pickup.IsPlaying);
         world.Advance(1.25f);
         Assert.Equal(Character.States.Idle, juna.State);
@@ -191,32 +250,38 @@ public sealed class StudioStoryDataTests
         Assert.Empty(world.Game.Log.Lines(Log.Level.Warning));
     }
 
-    [Fact]
-    public void The_fade_between_locations_shows_later_that_evening_in_german_then_the_tower_fades_in_without_it()
+    [Theory]
+    [InlineData(LanguageChoice.German, "Sp\u00e4ter am Abend")]
+    [InlineData(LanguageChoice.English, "Later that evening")]
+    [InlineData(LanguageChoice.Base, "Fade_LaterThatEvening")]
+    public void The_fade_between_locations_shows_later_that_evening_then_the_next_location_fades_in_without_it(int language, string shown)
     {
         var cameraObject = world.Object("MainCamera");
         cameraObject.AddComponent<Camera>();
         var text = world.Game.CreateObject("BlendText", cameraObject).AddComponent<BlendTextDisplay>();
         var camera = cameraObject.AddComponent<MainCamera>();
-        RepoContent.AddStoryLine(world.Game.Service<Translations>(), 901);
-        world.Game.Service<LanguageChoice>().Index = LanguageChoice.German;
+        world.Game.Service<LanguageChoice>().Index = language;
         world.Game.Step(0.25f);
 
-        Play("HarbourLane_LaterThatEvening");
-        Assert.Equal("Sp\u00e4ter am Abend", text.text);
+        // As the tower gate's list would: the fade, then the change of location.
+        var gate = world.List(new RunListAction { filePath = Folder + "LaterThatEvening_FadeOut", waitUntilFinished = true },
+            new ChangeSceneAction { sceneName = "03_TowerGallery" });
+        gate.Interact();
+        Assert.Equal(shown, text.text);
         Assert.True(text.shown);
         world.Advance(1f);
         Assert.True(camera.Fade.IsFadedOut);
         Assert.Empty(scenesAsked);
         world.Advance(2.25f);
         Assert.Equal(["03_TowerGallery"], scenesAsked);
-        Assert.Equal("Sp\u00e4ter am Abend", camera.Fade.Text);
+        Assert.Equal(shown, camera.Fade.Text);
 
-        var fadeIn = Play("TowerGallery_FadeIn");
+        var fadeIn = Play("LaterThatEvening_FadeIn");
         Assert.Equal("", camera.Fade.Text);
         Assert.False(text.shown);
         world.Advance(1.25f);
         Assert.Equal(0f, camera.Fade.Alpha);
         Assert.True(fadeIn.IsDone);
+        Assert.Empty(world.Game.Log.Lines(Log.Level.Warning));
     }
 }

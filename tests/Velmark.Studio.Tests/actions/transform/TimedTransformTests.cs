@@ -93,9 +93,22 @@ public sealed class TimedTransformTests
 
         // The target is worked out by turning the object, which is then put back.
         Assert.Equal(start, wheel.Placement.LocalRotation);
-        Assert.Equal(Vector3.Zero, turn.nonSkipTargetVector);
         world.Advance(1.25f);
         var expected = Quaternion.Concatenate(start, Angles.FromEuler(10, 20, 0));
+        Assert.True(Angles.Between(expected, wheel.Placement.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void A_skip_of_a_half_done_turn_about_several_axes_lands_where_the_turn_was_heading()
+    {
+        var wheel = Prop(Vector3.Zero, new Vector3(0, 45, 0));
+        var expected = Quaternion.Concatenate(wheel.Placement.Rotation, Angles.FromEuler(10, 20, 0));
+        var turn = new ActionTransform_Velmark { linkedProp = wheel, transformType = TransformKind.Rotate, toBy = ToBy.By, newVector = new Vector3(10, 20, 0), transitionTime = 2f, waitUntilFinished = true };
+        var run = world.List(turn).Interact()!;
+        world.Advance(1f);
+
+        world.Runner.Skip(run);
+
         Assert.True(Angles.Between(expected, wheel.Placement.Rotation) < 0.01f);
     }
 

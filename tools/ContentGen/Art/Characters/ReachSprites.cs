@@ -4,8 +4,8 @@ using Velmark.ContentGen.Output;
 namespace Velmark.ContentGen.Art.Characters;
 
 /// <summary>
-/// The player's reach-down gesture for picking things up: two crouch frames, and the clip that
-/// bends down, holds and stands up again.
+/// The frames of the player's reach-down gesture for picking things up: half down and all the way
+/// down (the clip Animations/Juna/reach_down plays them).
 /// </summary>
 internal static class ReachSprites
 {
@@ -23,23 +23,5 @@ internal static class ReachSprites
             HumanFigure.Draw(p, look, pose);
             sink.Write($"Resources/Characters/{name}/{file}.png", p.Png(opaque: false));
         }
-        sink.Write($"Resources/Characters/{name}/Clips/ReachDown.json", System.Text.Encoding.UTF8.GetBytes(Clip(name)));
     }
-
-    // Down in 0.2 s, holds the lowest frame while the hand closes, back up by 1.0 s.
-    private static string Clip(string name) => $$"""
-        {
-          "name": "reach_down",
-          "length": 1.0,
-          "frameTracks": [
-            { "component": "SpriteRenderer", "field": "sprite", "frames": [
-              { "time": 0.0, "path": "Characters/{{name}}/reach_down_0" },
-              { "time": 0.2, "path": "Characters/{{name}}/reach_down_1" },
-              { "time": 0.7, "path": "Characters/{{name}}/reach_down_0" },
-              { "time": 0.9, "path": "Characters/{{name}}/idle_0" }
-            ] }
-          ]
-        }
-
-        """;
 }

@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Numerics;
+using Velmark.Adventure.Characters;
+using Velmark.Adventure.Inventory;
+using Velmark.Adventure.Menus;
+using Velmark.Adventure.State;
+using Velmark.Engine.Interface;
+using Velmark.Engine.Objects;
+using Velmark.Engine.Pictures;
+using Velmark.Engine.Values;
+
+namespace Velmark.Adventure.Screens;
+
+/// <summary>
+/// The inventory bar: a strip at the top of the screen with the player's items as icons, drawn
+/// from the inventory menu's box element. The arrows (and the mouse wheel over the strip) scroll
+/// by the box's clamped shift. A click on an item selects it (again: lets it go); with an item
+/// selected, a click on another item uses the one on the other, and a click on a hotspot uses it
+/// there (the player's click does that). The selected item follows the pointer. The bar shows in
+/// play with a player, not on the title screen nor during cut-scenes.
+/// </summary>
+public sealed class InventoryBar : MenuScreen
+{
+    public const float BarWidth = 1100, BarHeight = 112, SlotSize = 92, SlotStep = 100;
+
+    private readonly List<InterfaceButton> slots = new();
+    private readonly List<InterfaceImage> slotImages = new();
+    private readonly List<InterfaceImage> icons = new();
+    private readonly List<InterfaceText> counts = new();
+    private int[] shownIds = [];
+    private int[] shownCounts = [];
+    private int shownSelected = int.MinValue;
+    private InterfaceButton? back, forward;
+    private InterfaceImage? held;
+    private SceneObject? strip;
+    private Sprite? slotSprite, selectedSprite;
+
+    public InventoryBoxElement? Box => Menu?.elements.OfType<InventoryBoxElement>().FirstOrDefault();
+    public IReadOnlyList<InterfaceButton> Slots => slots;
+    public InterfaceButton? BackArrow => back;
+    public InterfaceButton? ForwardArrow => forward;
+    /// <summary>The picture of the selected item that follows the pointer.</summary>
+    public InterfaceImage? HeldItem => held;
+
+    private InventorySystem Inventory => Game.Service<InventorySystem>();
+
+    protected override void Build(SceneObject parent)
+    {
+        slots.Clear(); slotImages.Clear(); icons.Clear(); counts.Clear();
+        shownSelected = int.MinValue;
+        var s = Shell.Settings;
+        var box = Box;
+        int n = Math.Max(1, box?.maxSlots ?? 8);
+        shownIds = Enumerable.Repeat(int.MinValue, n).ToArray();
+        shownCounts = new int[n];
+        slotSprite = ShellWidgets.Sprite(parent, s.slotSprite);
+        selectedSprite = ShellWidgets.Sprite(parent, s.slotSelectedSprite);
+
+        strip = Game.CreateObject("Strip", parent);
+        var r = InterfaceRect.Ensure(strip);
+        r.anchorLowerLeft = r.anchorUpperRight = new Vector2(0.5f, 1f);
+        r.pivot = new Vector2(0.5f, 1f);
+        r.pivotOffset = new Vector2(0, -4);
+        r.sizeChange = new Vector2(Math.Max(BarWidth, (n * SlotStep) + 200), BarHeight);
+        var bg = strip.AddComponent<InterfaceImage>();
+        bg.sprite = ShellWidgets.Sprite(parent, s.barSprite);
+
+        for (int i = 0; i < n; i++)
+        {
+            int slot = i;
+            var img = ShellWidgets.Picture(strip, "Slot" + i.ToString(CultureInfo.InvariantCulture),
+                new Vector2((i - ((n - 1) / 2f)) * SlotStep, 0), new Vector2(SlotSize, SlotSize), slotSprite, Rgba.White);
+            var b = img.Owner.AddComponent<InterfaceButton>();
+            b.graphic = img;
+            b.hoverTint = new Rgba(1.1f, 1.1f, 1.0f);
+            b.Clicked += () => SlotClicked(slot);
+            var icon = ShellWidgets.Picture(img.Owner, "Icon", Vector2.Zero, new Vector2(SlotSize - 18, SlotSize - 18), null, Rgba.White);
+            icon.preserveAspect = true;
+            icon.catchesPointer = false;
+            var count = ShellWidgets.Label(img.Owner, "Count", new Vector2(22, -28), new Vector2(40, 26), "", 20, s.textColour, InterfaceText.Align.Right);
+            slots.Add(b); slotImages.Add(img); icons.Add(icon); counts.Add(count);
+        }
+
+        var arrow = ShellWidgets.Sprite(parent, s.arrowSprite);
+        float ax = (n * SlotStep / 2f) + 50;
+        back = Arrow(strip, "Back", -ax, arrow is null ? null : Mirrored(arrow), ShiftDirection.Backward);
+        forward = Arrow(strip, "Forward", ax, arrow, ShiftDirection.Forward);
+
+        held = ShellWidgets.Picture(parent, "HeldItem", Vector2.Zero, new Vector2(72, 72), null, new Rgba(1, 1, 1, 0.92f));
+        var hr = held.Rect;
+        hr.anchorLowerLeft = hr.anchorUpperRight = Vector2.Zero;
+        held.preserveAspect = true;
+        held.catchesPointer = false;
+        held.Owner.SetActive(false);
+    }
+
+    private InterfaceButton Arrow(SceneObject parent, string name, float x, Sprite? sprite, ShiftDirection direction)
+    {
+        var img = ShellWidgets.Picture(parent, name, new Vector2(x, 0), new Vector2(56, 56), sprite, Rgba.White);
+        var b = img.Owner.AddComponent<InterfaceButton>();
+        b.graphic = img;
+        b.disabledTint = new Rgba(1, 1, 1, 0.25f);
+        b.Clicked += () => { Shell.PlayClick(); Box?.Shift(direction, 1); };
+        return b;
+    }
+
+    /// <summary>The arrow picture turned to point the other way (made once per build).</summary>
+    private static Sprite Mirrored(Sprite s)
+    {
+        var src = s.texture;
+        var t = new Texture(src.Name + " (mirrored)", src.Width, src.Height);
+        for (int y = 0; y < src.Height; y++)
+            for (int x = 0; x < src.Width; x++)
+                Buffer.BlockCopy(src.Pixels, ((y * src.Width) + x) * 4, t.Pixels, ((y * src.Width) + (src.Width - 1 - x)) * 4, 4);
+        t.MarkChanged();
+        var r = s.rect;
+        return new Sprite(t, new RectF(src.Width - r.xMax, r.y, r.width, r.height));
+    }
+
+    /// <summary>What a click on a slot does, as the class says.</summary>
+    public void SlotClicked(int slot)
+    {
+        var inv = Inventory;
+        if (Box is not { } box) return;
+        int id = inv.ItemInSlot(box, slot);
+        int selected = inv.SelectedItemID;
+        Shell.PlayClick();
+        if (id < 0) inv.Deselect();
+        else if (selected >= 0 && selected != id) inv.Combine(selected, id);
+        else if (selected == id) inv.Deselect();
+        else inv.Select(id);
+    }
+
+    /// <summary>Whether the bar should be out now.</summary>
+    public bool Wanted
+    {
+        get
+        {
+            var shell = Shell;
+            if (shell.IsOnTitle || shell.IsChangingScene) return false;
+            if (Game.FindService<PlayerRoster>()?.Current is null) return false;
+            var mode = Game.Service<PlayState>().Mode;
+            return mode is PlayMode.Normal or PlayMode.Paused;
+        }
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        if (Menu is { } m && Wanted != m.isOn)
+        {
+            if (m.isOn) m.TurnOff(); else m.TurnOn();
+        }
+        base.OnLateFrame();
+        if (!IsShown || Box is not { } box) { Shell.HoveredItemID = -1; return; }
+        if (Game.Input.Scroll != 0 && strip is not null && Game.Interface.IsHovered(strip))
+            box.Shift(Game.Input.Scroll < 0 ? ShiftDirection.Forward : ShiftDirection.Backward, 1);
+        UpdateSlots(box);
+        UpdateHeld();
+    }
+
+    private void UpdateSlots(InventoryBoxElement box)
+    {
+        var inv = Inventory;
+        box.offset = Math.Clamp(box.offset, 0, box.MaxOffset);
+        int selected = inv.SelectedItemID;
+        int hovered = -1;
+        var carried = inv.Of();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            int id = inv.ItemInSlot(box, i);
+            int count = id >= 0 ? carried.CountOf(id) : 0;
+            if (id != shownIds[i] || selected != shownSelected)
+            {
+                icons[i].sprite = id >= 0 ? inv.Item(id)?.Icon(Game) : null;
+                icons[i].colour = id >= 0 ? Rgba.White : Rgba.Clear;
+                slotImages[i].sprite = id >= 0 && id == selected ? selectedSprite ?? slotSprite : slotSprite;
+            }
+            if (id != shownIds[i] || count != shownCounts[i])
+                counts[i].text = count > 1 ? count.ToString(CultureInfo.InvariantCulture) : "";
+            shownIds[i] = id;
+            shownCounts[i] = count;
+            if (id >= 0 && Game.Interface.IsHovered(slots[i].Owner)) hovered = id;
+        }
+        shownSelected = selected;
+        Shell.HoveredItemID = hovered;
+        if (back is not null) back.interactable = box.CanShift(ShiftDirection.Backward);
+        if (forward is not null) forward.interactable = box.CanShift(ShiftDirection.Forward);
+    }
+
+    private void UpdateHeld()
+    {
+        if (held is null) return;
+        var inv = Inventory;
+        var item = inv.SelectedItem;
+        bool show = item is not null && Game.Service<PlayState>().IsNormalPlay;
+        if (held.Owner.ActiveSelf != show) held.Owner.SetActive(show);
+        if (!show) return;
+        var icon = item!.Icon(Game);
+        if (held.sprite != icon) held.sprite = icon;
+        float scale = Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f;
+        // Below and right of the pointer's tip, so the cursor still shows where it points.
+        held.Rect.pivotOffset = (Game.Input.PointerPosition / scale) + new Vector2(44, -44);
+    }
+}

@@ -1,0 +1,56 @@
+using Velmark.Adventure.Hotspots;
+using Velmark.Adventure.Inventory;
+using Velmark.Adventure.Options;
+using Velmark.Engine.Core;
+
+namespace Velmark.Adventure.Screens;
+
+/// <summary>
+/// The words shown by the pointer: the hotspot or carried item under it, and with an item in hand
+/// "Use Magnet on Floor grate" in the current language. The text is made again only when one of
+/// those changes, so asking every frame costs nothing.
+/// </summary>
+public sealed class PointerLabel
+{
+    private readonly Game game;
+    private Hotspot? lastHotspot;
+    private string lastHotspotLabel = "";
+    private int lastHovered = int.MinValue, lastSelected = int.MinValue, lastLanguage = int.MinValue;
+    private string text = "";
+
+    public PointerLabel(Game game) => this.game = game;
+
+    /// <summary>The label now; empty over nothing.</summary>
+    public string Text
+    {
+        get
+        {
+            var hotspot = game.FindService<HotspotInteraction>()?.UnderPointer;
+            string hotspotLabel = hotspot?.label ?? "";
+            int hovered = game.FindService<GameShell>()?.HoveredItemID ?? -1;
+            var inv = game.FindService<InventorySystem>();
+            int selected = inv?.SelectedItemID ?? -1;
+            int language = game.Service<PlayerSettings>().Language;
+            if (hotspot == lastHotspot && ReferenceEquals(hotspotLabel, lastHotspotLabel) && hovered == lastHovered
+                && selected == lastSelected && language == lastLanguage) return text;
+            lastHotspot = hotspot;
+            lastHotspotLabel = hotspotLabel;
+            lastHovered = hovered;
+            lastSelected = selected;
+            lastLanguage = language;
+            text = Make(hotspot, hovered, selected, inv);
+            return text;
+        }
+    }
+
+    private string Make(Hotspot? hotspot, int hovered, int selected, InventorySystem? inv)
+    {
+        var texts = game.Service<ShellTexts>();
+        string target = hovered >= 0 && inv?.Item(hovered) is { } hi ? hi.Name(game)
+            : hotspot is not null ? hotspot.Label : "";
+        string held = selected >= 0 && inv?.Item(selected) is { } si ? si.Name(game) : "";
+        if (held.Length == 0) return target;
+        if (target.Length == 0 || hovered == selected) return texts.Format("Label_Use", held);
+        return texts.Format("Label_UseOn", held, target);
+    }
+}

@@ -1,0 +1,9 @@
+using Velmark.Engine.Objects;
+
+namespace Velmark.Adventure.Screens;
+
+/// <summary>Gives the shell its late call each frame (after the routines, so a cut-scene skip has happened already).</summary>
+public sealed class ShellTicker : Component
+{
+    protected internal override void OnLateFrame() => Game.Service<GameShell>().HandleEscape();
+}

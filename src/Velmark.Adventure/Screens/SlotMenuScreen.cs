@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using Velmark.Adventure.Saving;
+using Velmark.Engine.Interface;
+using Velmark.Engine.Objects;
+using Velmark.Engine.Values;
+
+namespace Velmark.Adventure.Screens;
+
+/// <summary>
+/// The save or the load menu (by its menu's title): one row per save slot with its label and
+/// date. Saving: a row is overwritten after a second press that confirms it, and a "new save"
+/// row takes the lowest free slot. Loading: a damaged slot, or one from a newer version, shows as
+/// such and cannot be chosen.
+/// </summary>
+public sealed class SlotMenuScreen : MenuScreen
+{
+    public const float RowWidth = 680, RowHeight = 54, RowStep = 60, MaxRows = 9;
+
+    private int armedSlot = -1;
+
+    /// <summary>The rows made, by slot number (the new-save row is slot 0 here); for tests and tools.</summary>
+    public Dictionary<int, InterfaceButton> Rows { get; } = new();
+    public InterfaceButton? BackButton { get; private set; }
+    public bool IsSaving => menuTitle == GameShell.SaveMenu;
+
+    protected override void Build(SceneObject parent)
+    {
+        Rows.Clear();
+        var shell = Shell;
+        var slots = Game.Service<SaveSlots>().ListSlots().Where(s => s.Slot >= 1).Take((int)MaxRows).ToList();
+        int free = IsSaving ? shell.FreeSlot() : -1;
+        int rows = Math.Max(1, slots.Count + (free > 0 ? 1 : 0));
+        float height = 120 + (rows * RowStep) + 100;
+        Veil(parent);
+        var panel = Panel(parent, new Vector2(RowWidth + 80, height), Texts.Get(IsSaving ? "Save_Heading" : "Load_Heading"));
+        float top = (height / 2) - 112;
+        int row = 0;
+        foreach (var s in slots) AddSlotRow(panel, s, top - (row++ * RowStep));
+        if (free > 0)
+        {
+            var b = ShellWidgets.Button(shell, panel, "NewSlot", new Vector2(0, top - (row++ * RowStep)), new Vector2(RowWidth, RowHeight),
+                Texts.Get("Save_NewSlot"), () => shell.SaveInto(free), fontSize: 24);
+            Rows[0] = b;
+        }
+        if (row == 0)
+            ShellWidgets.Label(panel, "None", new Vector2(0, top), new Vector2(RowWidth, RowHeight), Texts.Get("Slot_None"), 24, shell.Settings.textColour);
+        BackButton = ShellWidgets.Button(shell, panel, "Back", new Vector2(0, -(height / 2) + 62), new Vector2(260, 62), Texts.Get("Menu_Back"), shell.Back, fontSize: 26);
+    }
+
+    private void AddSlotRow(SceneObject panel, SaveSlotInfo s, float y)
+    {
+        var shell = Shell;
+        bool usable = IsSaving || s.CanLoad;
+        string text = s.State switch
+        {
+            SaveSlotInfo.Condition.Unreadable => Texts.Get("Slot_Damaged"),
+            SaveSlotInfo.Condition.NewerVersion => Texts.Get("Slot_Newer"),
+            _ => armedSlot == s.Slot ? Texts.Get("Save_Overwrite") : OneLine(s.Label),
+        };
+        var b = ShellWidgets.Button(shell, panel, "Slot" + s.Slot.ToString(CultureInfo.InvariantCulture), new Vector2(0, y),
+            new Vector2(RowWidth, RowHeight), "", () => Choose(s), usable);
+        var colour = usable ? shell.Settings.textColour : shell.Settings.textColour * new Rgba(1, 1, 1, 0.55f);
+        var o = b.Owner;
+        ShellWidgets.Label(o, "Number", new Vector2(-RowWidth / 2 + 44, 0), new Vector2(60, RowHeight - 8),
+            s.Slot.ToString(CultureInfo.InvariantCulture), 24, shell.Settings.headingColour);
+        ShellWidgets.Label(o, "Text", new Vector2(-40, 0), new Vector2(RowWidth - 330, RowHeight - 8), text, 22, colour, InterfaceText.Align.Left);
+        if (s.CanLoad)
+            ShellWidgets.Label(o, "Date", new Vector2(RowWidth / 2 - 110, 0), new Vector2(190, RowHeight - 8), Texts.Date(s.SavedAt), 18, colour, InterfaceText.Align.Right);
+        Rows[s.Slot] = b;
+    }
+
+    /// <summary>A label written over two lines (the location, then the time) shown on one.</summary>
+    private static string OneLine(string label) => label.Replace("\r", "", StringComparison.Ordinal).Replace('\n', ' ');
+
+    private void Choose(SaveSlotInfo s)
+    {
+        if (!IsSaving)
+        {
+            Shell.LoadSlot(s.Slot);
+            return;
+        }
+        if (armedSlot != s.Slot)
+        {
+            armedSlot = s.Slot; // a second press overwrites
+            Refresh();
+            return;
+        }
+        armedSlot = -1;
+        Shell.SaveInto(s.Slot);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        if (Menu is { isOn: false } && armedSlot >= 0) armedSlot = -1;
+        base.OnLateFrame();
+    }
+}

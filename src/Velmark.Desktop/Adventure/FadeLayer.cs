@@ -1,0 +1,47 @@
+using Raylib_cs;
+using Velmark.Adventure.Cameras;
+using Velmark.Desktop.Drawing;
+using Velmark.Desktop.Hosting;
+
+namespace Velmark.Desktop.Adventure;
+
+/// <summary>The main camera's fade over the picture: its colour, or its overlay picture, at the fade's alpha.</summary>
+public sealed class FadeLayer : IDrawLayer
+{
+    private readonly TextureCache textures = new();
+    private MainCamera? camera;
+
+    public int Order => OverlayOrder.Fade;
+
+    public void Load(HostContext host) { }
+
+    public void Unload() => textures.Clear();
+
+    /// <summary>The main camera, looked up again only when the one kept has gone.</summary>
+    internal static MainCamera? Find(HostContext host, ref MainCamera? kept)
+    {
+        if (kept is { IsDestroyed: false, IsLive: true }) return kept;
+        kept = MainCamera.Of(host.Game);
+        return kept;
+    }
+
+    public void Draw(HostContext host)
+    {
+        if (Find(host, ref camera) is not { } cam) return;
+        var fade = cam.Fade;
+        float a = fade.Alpha;
+        if (a <= 0) return;
+        var dest = new Rectangle(0, 0, host.WindowWidth, host.WindowHeight);
+        if (fade.Texture is { } t)
+        {
+            var gpu = textures.Get(t);
+            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, t.Width, t.Height), dest, default, 0, new Color((byte)255, (byte)255, (byte)255, OverlayPaint.Byte(a)));
+        }
+        else
+        {
+            var c = fade.colour;
+            Raylib.DrawRectangleRec(dest, new Color(OverlayPaint.Byte(c.r), OverlayPaint.Byte(c.g), OverlayPaint.Byte(c.b), OverlayPaint.Byte(a * c.a)));
+        }
+        textures.EndFrame();
+    }
+}

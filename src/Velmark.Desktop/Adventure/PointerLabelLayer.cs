@@ -1,0 +1,43 @@
+using System.Numerics;
+using Velmark.Adventure.Menus;
+using Velmark.Adventure.Screens;
+using Velmark.Desktop.Hosting;
+using Velmark.Engine.Values;
+
+namespace Velmark.Desktop.Adventure;
+
+/// <summary>
+/// The name of what lies under the pointer (a hotspot, or an item of the inventory bar), and with
+/// an item in hand "Use Magnet on Floor grate", just above the pointer on a soft backing. Nothing
+/// while a menu holds the game.
+/// </summary>
+public sealed class PointerLabelLayer : IDrawLayer
+{
+    private static readonly Rgba Cream = new(0.98f, 0.93f, 0.8f);
+
+    public int Order => OverlayOrder.PointerLabel;
+
+    public void Load(HostContext host) { }
+
+    public void Unload() { }
+
+    public void Draw(HostContext host)
+    {
+        var game = host.Game;
+        if (game.FindService<GameShell>() is not { IsStarted: true } shell || shell.IsChangingScene) return;
+        if (game.FindService<MenuBoard>() is { IsPausingMenuOpen: true }) return;
+        string text = game.Service<PointerLabel>().Text;
+        if (text.Length == 0) return;
+        float s = OverlayPaint.Scale(host.WindowHeight);
+        float size = MathF.Round(24 * s), pad = 10 * s;
+        var box = host.Text.Measure(text, size);
+        var p = host.ToWindow(game.Input.PointerPosition);
+        float w = box.X + (2 * pad), h = box.Y + pad;
+        float x = Math.Clamp(p.X - (w / 2), 4, MathF.Max(4, host.WindowWidth - w - 4));
+        // Above the pointer; below it near the top edge (over the inventory bar).
+        float y = p.Y - h - (26 * s);
+        if (y < 130 * s) y = p.Y + (52 * s);
+        OverlayPaint.Backing(x, y, w, h, 0.6f, s);
+        host.Text.Draw(text, OverlayPaint.Round(new Vector2(x + pad, y + (pad / 2))), size, Cream);
+    }
+}
