@@ -55,14 +55,24 @@ public static class Program
         StudioWorld.Attach(game);
         if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
 
-        var host = new GameHost(game, options, script);
-        if (!OpenScene(game, host, options.Scene)) return GameHost.ExitContent;
-        return host.Run();
+        try
+        {
+            var host = new GameHost(game, options, script);
+            if (!OpenScene(game, host, options.Scene)) return GameHost.ExitContent;
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            // The game itself catches what its components throw; this is the host failing.
+            Console.Error.WriteLine($"Velmark stopped on an error of the host: {e}");
+            return GameHost.ExitFailed;
+        }
     }
 
     /// <summary>Builds or loads the scene to start in; a scene from content gets the game's shell (menus, inventory bar).</summary>
-    private static bool OpenScene(Game game, GameHost host, string scene)
+    private static bool OpenScene(Game game, GameHost host, string? chosen)
     {
+        var scene = chosen ?? game.Scenes.NameAt(0) ?? HostOptions.FixtureScene;
         if (scene == HostOptions.FixtureScene)
         {
             HostFixture.Build(game);

@@ -202,6 +202,21 @@ public sealed class ActionListRunner
         b.routine = game.Routines.Start(null, Steps(run, b));
     }
 
+    /// <summary>
+    /// Starts parallel branches. All are in the run before the first one steps, so a branch that
+    /// ends at once does not end the run while its siblings wait to begin.
+    /// </summary>
+    private void StartBranches(ActionListRun run, List<int> positions)
+    {
+        var branches = positions.Select(p => new ActionListRun.Branch { position = p }).ToList();
+        run.branches.AddRange(branches);
+        foreach (var b in branches)
+        {
+            if (run.stopped) b.done = true;
+            else b.routine = game.Routines.Start(null, Steps(run, b));
+        }
+    }
+
     private IEnumerator<Wait> Steps(ActionListRun run, ActionListRun.Branch b)
     {
         int withoutWait = 0;
@@ -239,7 +254,7 @@ public sealed class ActionListRunner
             {
                 // Parallel outputs each get a branch of their own, started in socket order.
                 b.done = true;
-                foreach (var t in targets) if (!run.stopped) StartBranch(run, t);
+                StartBranches(run, targets);
                 yield break;
             }
             b.position = targets[0];

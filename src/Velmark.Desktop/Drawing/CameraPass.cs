@@ -52,6 +52,12 @@ internal sealed unsafe class CameraPass
     private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightColour = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] lastLightPos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] lastLightDir = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] lastLightColour = new Vector4[Shaders.MaxLights];
+    // NaN never equals itself, so the first frame sends everything.
+    private Vector4 lastUv = new(float.NaN), lastAmbient = new(float.NaN), lastProjArea = new(float.NaN), lastProjTop = new(float.NaN), lastProjColour = new(float.NaN);
+    private int lastLit = -1, lastLightCount = -1, lastProjOn = -1;
 
     private Shader shader;
     private Raylib_cs.Material material;
@@ -87,6 +93,7 @@ internal sealed unsafe class CameraPass
         // raylib finds its default names (mvp, matModel, matNormal, colDiffuse, texture0, texture1) itself.
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        for (int i = 0; i < Shaders.MaxLights; i++) lastLightPos[i] = lastLightDir[i] = lastLightColour[i] = new Vector4(float.NaN);
     }
 
     public void Unload()
@@ -103,13 +110,19 @@ internal sealed unsafe class CameraPass
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (clear)
+        // A camera that keeps the picture below it still starts with fresh depth, or the meshes
+        // of the cameras before it would hide its own; a masked clear touches depth only.
+        // A clear of the whole target needs no scissor, which keeps the driver's fast clear.
+        bool whole = x <= 0 && y <= 0 && x + w >= targetWidth && y + h >= targetHeight;
+        if (!whole)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
-            Raylib.ClearBackground(Convert.ToColor(cam.background));
-            Rlgl.DisableScissorTest();
         }
+        if (!clear) Rlgl.ColorMask(false, false, false, false);
+        Raylib.ClearBackground(Convert.ToColor(cam.background));
+        if (!clear) Rlgl.ColorMask(true, true, true, true);
+        if (!whole) Rlgl.DisableScissorTest();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(cam.Projection);
@@ -155,8 +168,8 @@ internal sealed unsafe class CameraPass
             if (!meshes.TryGet(d.renderer.mesh!, out var gpu)) continue;
             var slot = d.material.Slot(Engine.Rendering.Material.MainTexture);
             var uv = new Vector4(slot.scale.X, slot.scale.Y, slot.offset.X, slot.offset.Y);
-            Raylib.SetShaderValue(shader, locUv, uv, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locLit, d.material.lit ? 1 : 0, ShaderUniformDataType.Int);
+            Set(locUv, uv, ref lastUv);
+            Set(locLit, d.material.lit ? 1 : 0, ref lastLit);
             material.Maps[0].Texture = d.texture;
             material.Maps[0].Color = Convert.ToColor(d.material.colour);
             Raylib.DrawMesh(gpu, material, ProjectionMath.ModelOf(d.renderer.Owner.Placement.WorldMatrix));
@@ -172,7 +185,7 @@ internal sealed unsafe class CameraPass
     {
         var r = game.Rendering;
         var amb = r.ambient;
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+        Set(locAmbient, new Vector4(amb.r, amb.g, amb.b, 0), ref lastAmbient, vec3: true);
         int max = Math.Clamp(game.Quality.Current.lightsPerMesh, 0, Shaders.MaxLights);
         int count = 0;
         var lights = r.Lights;
@@ -187,28 +200,55 @@ internal sealed unsafe class CameraPass
             lightColour[count] = new Vector4(l.colour.r * k, l.colour.g * k, l.colour.b * k, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f));
             count++;
         }
-        Raylib.SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
+        Set(locLightCount, count, ref lastLightCount);
         if (count > 0)
         {
-            Raylib.SetShaderValueV(shader, locLightPos, lightPos.AsSpan(), ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, locLightDir, lightDir.AsSpan(), ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(shader, locLightColour, lightColour.AsSpan(), ShaderUniformDataType.Vec4, count);
+            SetArray(locLightPos, lightPos, lastLightPos, count);
+            SetArray(locLightDir, lightDir, lastLightDir, count);
+            SetArray(locLightColour, lightColour, lastLightColour, count);
         }
 
         Projector? proj = null;
         foreach (var p in r.Projectors)
             if (p.texture is not null) { proj = p; break; }
-        Raylib.SetShaderValue(shader, locProjOn, proj is null ? 0 : 1, ShaderUniformDataType.Int);
+        Set(locProjOn, proj is null ? 0 : 1, ref lastProjOn);
         if (proj is not null)
         {
             var pp = proj.Placement.Position;
-            Raylib.SetShaderValue(shader, locProjArea, new Vector4(pp.X, pp.Z, MathF.Max(proj.size, 1e-3f), proj.range), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locProjTop, pp.Y, ShaderUniformDataType.Float);
+            Set(locProjArea, new Vector4(pp.X, pp.Z, MathF.Max(proj.size, 1e-3f), proj.range), ref lastProjArea);
+            Set(locProjTop, new Vector4(pp.Y, 0, 0, 0), ref lastProjTop, scalar: true);
             var c = proj.colour;
-            Raylib.SetShaderValue(shader, locProjColour, new Vector4(c.r, c.g, c.b, c.a * Math.Clamp(proj.strength, 0f, 1f)), ShaderUniformDataType.Vec4);
+            Set(locProjColour, new Vector4(c.r, c.g, c.b, c.a * Math.Clamp(proj.strength, 0f, 1f)), ref lastProjColour);
             material.Maps[1].Texture = textures.Get(proj.texture);
         }
         else material.Maps[1].Texture = TextureCache.White;
+    }
+
+    // The shader keeps its uniforms between frames; only changed values are sent, which saves
+    // a good part of a frame's driver time on software GL.
+    private void Set(int loc, int value, ref int last)
+    {
+        if (value == last) return;
+        last = value;
+        Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Int);
+    }
+
+    private void Set(int loc, Vector4 value, ref Vector4 last, bool vec3 = false, bool scalar = false)
+    {
+        if (value == last) return;
+        last = value;
+        if (scalar) Raylib.SetShaderValue(shader, loc, value.X, ShaderUniformDataType.Float);
+        else if (vec3) Raylib.SetShaderValue(shader, loc, new Vector3(value.X, value.Y, value.Z), ShaderUniformDataType.Vec3);
+        else Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
+    private void SetArray(int loc, Vector4[] values, Vector4[] last, int count)
+    {
+        bool same = true;
+        for (int i = 0; i < count && same; i++) same = values[i] == last[i];
+        if (same) return;
+        Array.Copy(values, last, count);
+        Raylib.SetShaderValueV(shader, loc, values.AsSpan(), ShaderUniformDataType.Vec4, count);
     }
 
     private void DrawSprites(Game game, Camera cam, Vector3 camPos, Vector3 camForward)

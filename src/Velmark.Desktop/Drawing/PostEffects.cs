@@ -13,8 +13,18 @@ internal sealed unsafe class PostEffects
 {
     private Shader bright, blur, combine;
     private int locThreshold, locStep, locBloomOn, locBloomIntensity, locGradeOn, locSaturation, locContrast, locBrightness, locTint, locBloomTexture;
+    /// <summary>The render textures for one camera size.</summary>
+    private sealed class Targets
+    {
+        public RenderTexture2D scene, halfA, halfB;
+        public long lastUsed;
+    }
+
+    private const int MaxSizes = 4;
+    private readonly Dictionary<(int, int), Targets> targets = new();
     private RenderTexture2D scene, halfA, halfB;
     private int width, height;
+    private long frame;
 
     public bool Ready { get; private set; }
 
@@ -36,25 +46,44 @@ internal sealed unsafe class PostEffects
         locBloomTexture = Raylib.GetShaderLocation(combine, "texture1");
     }
 
-    /// <summary>The render texture a camera of this size draws into.</summary>
+    /// <summary>The render texture a camera of this size draws into; each size keeps its own, so cameras of different sizes do not reallocate every frame.</summary>
     public RenderTexture2D Target(int w, int h)
     {
-        if (w != width || h != height)
+        frame++;
+        if (!targets.TryGetValue((w, h), out var t))
         {
-            FreeTargets();
-            width = w;
-            height = h;
-            scene = Raylib.LoadRenderTexture(w, h);
-            halfA = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
-            halfB = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
-            // Clamped, or the blur would wrap light from one edge of the picture to the other.
-            foreach (var t in new[] { scene.Texture, halfA.Texture, halfB.Texture })
+            if (targets.Count >= MaxSizes) FreeOldest();
+            t = new Targets
             {
-                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+                scene = Raylib.LoadRenderTexture(w, h),
+                halfA = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2)),
+                halfB = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2)),
+            };
+            // Clamped, or the blur would wrap light from one edge of the picture to the other.
+            foreach (var tex in new[] { t.scene.Texture, t.halfA.Texture, t.halfB.Texture })
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             }
+            targets[(w, h)] = t;
         }
+        t.lastUsed = frame;
+        (scene, halfA, halfB, width, height) = (t.scene, t.halfA, t.halfB, w, h);
         return scene;
+    }
+
+    private void FreeOldest()
+    {
+        var oldest = targets.MinBy(kv => kv.Value.lastUsed);
+        Free(oldest.Value);
+        targets.Remove(oldest.Key);
+    }
+
+    private static void Free(Targets t)
+    {
+        Raylib.UnloadRenderTexture(t.scene);
+        Raylib.UnloadRenderTexture(t.halfA);
+        Raylib.UnloadRenderTexture(t.halfB);
     }
 
     /// <summary>Runs the passes over the last target and draws the result at window pixels (x, y from the top left).</summary>
@@ -100,10 +129,8 @@ internal sealed unsafe class PostEffects
 
     private void FreeTargets()
     {
-        if (width == 0) return;
-        Raylib.UnloadRenderTexture(scene);
-        Raylib.UnloadRenderTexture(halfA);
-        Raylib.UnloadRenderTexture(halfB);
+        foreach (var t in targets.Values) Free(t);
+        targets.Clear();
         width = height = 0;
     }
 

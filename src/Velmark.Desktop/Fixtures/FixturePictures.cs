@@ -31,7 +31,7 @@ public static class FixturePictures
     /// <summary>A checkerboard of two colours, <paramref name="cells"/> by <paramref name="cells"/>.</summary>
     public static Texture Checker(Rgba a, Rgba b, int size = 64, int cells = 4)
     {
-        var t = new Texture("fixture-checker", size, size) { FilterMode = Texture.Filter.Point };
+        var t = new Texture("fixture-checker", size, size) { FilterMode = Texture.Filter.Point, WrapMode = Texture.Wrap.Repeat };
         int cell = size / cells;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++) Put(t, x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);

@@ -9,8 +9,9 @@ namespace Velmark.Desktop.Fixtures;
 /// <summary>
 /// The host's own scene, built in code: a sky behind everything, a green card drawn over a red
 /// one by drawing order although it stands farther away, a lit textured box seen through a
-/// perspective camera, and a German and a Russian line of text. Key B switches bloom, key G a
-/// colour grading that takes all colour out.
+/// perspective camera, and a German and a Russian line of text. Keys (see <see cref="InputProbe"/>)
+/// switch bloom, a colour grading that takes all colour out, a projector, a shifted projection
+/// matrix, a second camera and repaint the red card.
 /// </summary>
 public static class HostFixture
 {
@@ -28,6 +29,13 @@ public static class HostFixture
     public static readonly Rgba Green = new(0.1f, 0.8f, 0.2f);
     public static readonly Rgba BoxLight = new(1f, 0.85f, 0.2f);
     public static readonly Rgba BoxDark = new(0.45f, 0.25f, 0.1f);
+    public static readonly Rgba Repainted = new(0.1f, 0.2f, 0.9f);
+    /// <summary>What key S adds to the main camera's projection in row 0, column 2: the picture moves left by this times half the width.</summary>
+    public const float ProjectionShift = 0.2f;
+    public const string InsetName = "Inset camera";
+    public static readonly RectF InsetViewport = new(0.7f, 0.05f, 0.25f, 0.3f);
+    public static readonly Rgba InsetBackground = new(0.0f, 0.3f, 0.3f);
+    public const int SkyLayer = 2;
 
     public static void Build(Game game)
     {
@@ -46,7 +54,21 @@ public static class HostFixture
         grade.saturation = 0f;
         grade.Enabled = false;
 
+        // A second camera, off until key C: orthographic, from above, drawn after the main one into
+        // the lower right corner, and blind to the sky's layer.
+        var inset = game.CreateObject(InsetName).AddComponent<Camera>();
+        inset.orthographic = true;
+        inset.orthographicSize = 4f;
+        inset.depth = 1;
+        inset.viewport = InsetViewport;
+        inset.background = InsetBackground;
+        inset.cullingMask = ~(1 << SkyLayer);
+        inset.Placement.Position = new Vector3(2, 10, 0);
+        inset.Placement.EulerAngles = new Vector3(90, 0, 0);
+        inset.Enabled = false;
+
         var sky = game.CreateObject("Sky").AddComponent<SpriteRenderer>();
+        sky.Owner.Layer = SkyLayer;
         // 64 x 32 pixels at 1 pixel per unit: 64 x 32 units, enough to fill a 19.5:9 view at this distance.
         sky.sprite = new Sprite(FixturePictures.Sky(), pixelsPerUnit: 1f);
         sky.drawingOrder = -100;
@@ -62,14 +84,22 @@ public static class HostFixture
         mr.mesh = Mesh.Box(new Vector3(BoxSize));
         mr.material = new Material("crate") { mainTexture = FixturePictures.Checker(BoxLight, BoxDark) };
 
+        // A dark picture thrown down onto the box, off until key P switches it on.
+        var projector = game.CreateObject("Projector").AddComponent<Projector>();
+        projector.Placement.Position = BoxPosition + new Vector3(0, 4, 0);
+        projector.texture = FixturePictures.Plain("shadow", new Rgba(0.15f, 0.15f, 0.15f));
+        projector.size = 2.5f;
+        projector.range = 10f;
+        projector.Enabled = false;
+
         var sun = game.CreateObject("Sun");
         sun.Placement.EulerAngles = new Vector3(40, 20, 0);
         sun.AddComponent<Light>().intensity = 0.8f;
 
-        var german = game.CreateObject("German line").AddComponent<Caption>();
+        var german = game.CreateObject("German line").AddComponent<FixtureCaption>();
         german.text = GermanLine;
         german.position = GermanPosition;
-        var russian = game.CreateObject("Russian line").AddComponent<Caption>();
+        var russian = game.CreateObject("Russian line").AddComponent<FixtureCaption>();
         russian.text = RussianLine;
         russian.position = RussianPosition;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Velmark.Desktop.Drawing;
 using Velmark.Engine.Core;
@@ -49,10 +48,8 @@ public sealed class GameHost
     internal TextDrawer Text => text;
     internal IReadOnlyList<IDrawLayer> Layers => layers;
 
-    /// <summary>True when an X or Wayland display is there to open a window on.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when an X display is set to open a window on (whether it opens is checked when the window opens).</summary>
+    public static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public int Run() => options.Headless ? RunHeadless() : RunWindow();
 
@@ -124,8 +121,8 @@ public sealed class GameHost
     /// <summary>Opens the window and loads the layers and services; an error text when there is no window to be had.</summary>
     internal string? OpenWindow()
     {
-        if (!HasDisplay())
-            return "Velmark needs a display for its window and none is set (DISPLAY is empty). Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
+        if (DisplayProbe.Problem() is { } problem)
+            return $"Velmark needs a display for its window: {problem}. Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
@@ -214,6 +211,13 @@ public sealed class GameHost
         input.FeedPointer(Context.ToScreen(m), Raylib.IsMouseButtonDown(MouseButton.Left));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedScroll(wheel);
+        // A key pressed and let go within one frame is only in raylib's queue of presses.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.ToEngine(k) is var key && key != Engine.Input.Key.None && !Raylib.IsKeyDown((KeyboardKey)k))
+            {
+                input.FeedKey(key, true);
+                input.FeedKey(key, false);
+            }
         var keys = KeyMap.Pairs;
         for (int i = 0; i < keys.Length; i++) input.FeedKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Raylib));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -265,13 +269,5 @@ public sealed class GameHost
         text.Unload();
         Raylib.CloseWindow();
         windowOpen = false;
-    }
-
-    /// <summary>Window pixels (top left) of a world point seen by the main camera; for tools and benches.</summary>
-    public Vector2? WindowPointOf(Vector3 world)
-    {
-        if (Game.Rendering.Main is not { } cam) return null;
-        var s = cam.WorldToScreen(world);
-        return Context.ToWindow(new Vector2(s.X, s.Y));
     }
 }

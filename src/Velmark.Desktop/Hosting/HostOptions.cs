@@ -6,7 +6,6 @@ namespace Velmark.Desktop.Hosting;
 public sealed class HostOptions
 {
     public const string FixtureScene = "host-fixture";
-    public const string TitleScene = "00_Title";
 
     /// <summary>Window sizes for the phone and tablet shapes the game adapts to.</summary>
     public static readonly IReadOnlyDictionary<string, (int Width, int Height)> AspectPresets = new Dictionary<string, (int, int)>
@@ -27,7 +26,8 @@ public sealed class HostOptions
 
     public static readonly string[] Platforms = { "android", "ios", "desktop" };
 
-    public string Scene { get; private set; } = TitleScene;
+    /// <summary>The scene to open; null: the first of the content's scene list (the title screen).</summary>
+    public string? Scene { get; private set; }
     public int? Language { get; private set; }
     public string Platform { get; private set; } = "android";
     public string? Aspect { get; private set; }
@@ -59,7 +59,7 @@ public sealed class HostOptions
 
     public const string Usage = """
         Usage: Velmark [options]
-          --scene NAME          scene to open (default 00_Title, the title screen; host-fixture: the host's test picture)
+          --scene NAME          scene to open (default: the first listed, the title screen; host-fixture: the host's test picture)
           --language L          language index 0..6 or name (base, de, en, fr, ru, it, pl)
           --platform P          android (default), ios or desktop
           --aspect A            window shape: 4:3, 16:10, 16:9, 18:9, 19.5:9 (default 1280 x 720)

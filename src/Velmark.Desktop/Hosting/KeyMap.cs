@@ -8,6 +8,14 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Engine)[] Pairs = Build();
 
+    /// <summary>The engine key for a raylib key code, or <see cref="Key.None"/>.</summary>
+    public static Key ToEngine(int raylibKey)
+    {
+        foreach (var (r, e) in Pairs)
+            if ((int)r == raylibKey) return e;
+        return Key.None;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var list = new List<(KeyboardKey, Key)>

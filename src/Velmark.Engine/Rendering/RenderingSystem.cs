@@ -21,6 +21,7 @@ public sealed class RenderingSystem
     {
         this.game = game;
         game.Physics.ScreenRay = p => Main?.ScreenRay(p);
+        RenderingFiles.Register(game);
     }
 
     /// <summary>Light that reaches every lit surface regardless of the lights.</summary>

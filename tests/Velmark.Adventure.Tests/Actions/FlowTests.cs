@@ -137,6 +137,24 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void A_first_branch_that_ends_at_once_does_not_end_the_run_before_the_second_begins()
+    {
+        // 0 parallel -> 1 and 2; 1 notes and stops; 2 waits 0.2 s, then notes.
+        var parallel = new StoryParallelAction { outputs = [ActionOutput.SkipTo(1), ActionOutput.SkipTo(2)] };
+        var wait = new ScriptedAction { returns = [0.2f, 0f] };
+        var list = Lists.Make(game, parallel, Note("at once", ActionOutput.Stop()), wait, Note("later"));
+
+        var run = list.Interact()!;
+        Assert.Equal(new[] { "at once" }, journal);
+        Assert.Single(wait.calls);
+        Assert.False(run.IsDone);
+
+        game.Run(3, 0.1f);
+        Assert.Equal(new[] { "at once", "later" }, journal);
+        Assert.True(run.IsDone);
+    }
+
+    [Fact]
     public void Skipping_a_cutscene_skips_each_remaining_action_in_order_along_the_outputs()
     {
         var waiting = new ScriptedAction { returns = [10f, 0f] };

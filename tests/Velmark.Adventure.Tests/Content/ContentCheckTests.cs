@@ -78,6 +78,7 @@ public sealed class ContentCheckTests
                 _ => null,
             };
             int before = Errors(game).Count;
+            if (type is null && ext == ".json") type = SharedAssetType(path);
             if (type is null)
             {
                 if (ext == ".json" && (AwaitingTheirRecord.Contains(path) || path == StoryLines)) { _ = Json(file); continue; }
@@ -92,7 +93,7 @@ public sealed class ContentCheckTests
 
     private static Type? DataType(string path)
     {
-        if (path.StartsWith("Animations/", StringComparison.Ordinal)) return typeof(AnimationClip);
+        if (path.StartsWith("Animations/", StringComparison.Ordinal) || path.Contains("/Clips/", StringComparison.Ordinal)) return typeof(AnimationClip);
         if (path.StartsWith("ActionLists/", StringComparison.Ordinal)) return typeof(ActionListFile);
         return path switch
         {
@@ -104,6 +105,18 @@ public sealed class ContentCheckTests
             ShellSettings.ResourcePath => typeof(ShellSettings),
             _ => VelmarkType(path[(path.LastIndexOf('/') + 1)..]),
         };
+    }
+
+    // Meshes and materials are files the scenes name by path; the reader that takes one cleanly is its kind.
+    private static Type? SharedAssetType(string path)
+    {
+        foreach (var kind in new[] { typeof(Velmark.Engine.Rendering.Mesh), typeof(Velmark.Engine.Rendering.Material) })
+        {
+            var probe = NewGame();
+            int before = Errors(probe).Count;
+            if (probe.Resources.Load(kind, path) is not null && Errors(probe).Count == before) return kind;
+        }
+        return null;
     }
 
     private static Type? VelmarkType(string name) => AppDomain.CurrentDomain.GetAssemblies()

@@ -9,7 +9,7 @@ public sealed class HostOptionsTests
     {
         var none = HostOptions.Parse(Array.Empty<string>(), out var e0);
         Assert.Null(e0);
-        Assert.Equal((HostOptions.TitleScene, "android", 1280, 720), (none.Scene, none.Platform, none.WindowWidth, none.WindowHeight));
+        Assert.Equal(((string?)null, "android", 1280, 720), (none.Scene, none.Platform, none.WindowWidth, none.WindowHeight));
         Assert.Null(none.FrameLimit);
 
         var o = HostOptions.Parse(new[]

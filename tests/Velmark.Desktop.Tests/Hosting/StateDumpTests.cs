@@ -51,7 +51,7 @@ public sealed class StateDumpTests
 
         var layers = Discovery.Create<IDrawLayer>().Select(l => l.GetType()).ToList();
         Assert.Contains(typeof(WorldLayer), layers);
-        Assert.Contains(typeof(CaptionLayer), layers);
+        Assert.Contains(typeof(FixtureCaptionLayer), layers);
         var reports = Discovery.Create<IStateReport>().Select(r => r.GetType()).ToList();
         Assert.Contains(typeof(RenderingReport), reports);
         Assert.Contains(typeof(HostReport), reports);

@@ -19,7 +19,8 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value, such as ":3".</summary>
     public string Display { get; }
 
-    public static VirtualDisplay Start(int width = 1920, int height = 1080)
+    /// <summary>Starts Xvfb; <paramref name="extra"/> are more of its options (such as "-extension", "GLX").</summary>
+    public static VirtualDisplay Start(int width = 1920, int height = 1080, params string[] extra)
     {
         var psi = new ProcessStartInfo("Xvfb")
         {
@@ -27,7 +28,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(extra))
             psi.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start."); }

@@ -140,6 +140,11 @@ public sealed class RenderersTests
         Assert.Equal(new[] { mesh }, game.Rendering.Meshes);
         Assert.Equal(new[] { light }, game.Rendering.Lights);
 
+        game.Destroy(o);
+        game.Step(0.02f);
+        Assert.Empty(game.Rendering.Meshes);
+        Assert.Empty(game.Rendering.Lights);
+
         var frame = new Texture("frame", 8, 4);
         sprite.ShowTexture(frame);
         Assert.Same(frame, sprite.sprite!.texture);

@@ -85,14 +85,20 @@ public class ActionQuickDialog_Velmark : SpeechAction
         return 0f;
     }
 
-    /// <summary>A skip starts the next line of the range once and leaves it showing; after the last line it ends the dialog.</summary>
+    /// <summary>
+    /// A skip while the dialog speaks starts the next line of the range once and leaves it showing;
+    /// after the last line, or when the dialog has not begun, it ends the dialog.
+    /// </summary>
     public override void Skip()
     {
-        if (currentLineID < LineCount)
+        // Lines stored with the action must not make a dialog that was never reached speak.
+        if (!isRunning || currentLineID >= LineCount)
         {
-            if (StartNextLine()) HideBreathWhenOver(speech!, runtimeSpeaker);
+            EndDialog();
+            return;
         }
-        else EndDialog();
+        StartNextLine();
+        if (speech is { } line) HideBreathWhenOver(line, runtimeSpeaker);
     }
 
     /// <summary>Keeps stored line arrays; otherwise copies them from the table. False (with the error logged) when the dialog is not there.</summary>

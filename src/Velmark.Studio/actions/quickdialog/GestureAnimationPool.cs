@@ -49,9 +49,10 @@ public sealed class GestureAnimationPool : Component
     /// <summary>A gesture ends by itself; kept for the animation events that name it.</summary>
     public void StopGestureAnimationOnThisCharacter(int number) { }
 
+    // The parts on its own object win over references stored in data.
     private void TakeCharacter()
     {
-        character ??= GetComponent<Character>();
-        anim ??= character?.Animation?.Player ?? Owner.GetComponentInChildren<ClipPlayer>(includeInactive: true);
+        character = GetComponent<Character>() ?? character;
+        anim = character?.Animation?.Player ?? Owner.GetComponentInChildren<ClipPlayer>(includeInactive: true) ?? anim;
     }
 }

@@ -16,6 +16,18 @@ public sealed class GestureAnimationPoolTests
         Assert.Same(stage.Aldo.Animation!.Player, stage.Pool.anim);
     }
 
+    [Fact]
+    public void A_copied_character_gestures_on_itself()
+    {
+        using var stage = new DialogStage();
+        var copy = stage.Game.Copy(stage.Aldo.Owner);
+        var pool = copy.GetComponent<GestureAnimationPool>()!;
+        Assert.Same(copy.GetComponent<Character>(), pool.character);
+        pool.PlayGestureAnimationOnThisChar(0);
+        Assert.True(pool.character!.Animation!.Player.IsPlaying("point"));
+        Assert.False(stage.Aldo.Animation!.Player.IsPlaying("point"));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(-5)]

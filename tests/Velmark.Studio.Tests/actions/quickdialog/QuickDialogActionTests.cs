@@ -89,6 +89,21 @@ public sealed class QuickDialogActionTests
         Assert.Empty(stage.Game.Service<SpeechService>().Lines);
     }
 
+    [Fact]
+    public void A_click_ends_the_line_shown_and_the_next_follows_at_once()
+    {
+        using var stage = new DialogStage();
+        stage.List(Stored(3)).Interact();
+        stage.Game.Run(3, 0.1f);
+        stage.Game.Input.FeedPointer(new System.Numerics.Vector2(50, 50), true);
+        stage.Game.Step(0.1f);
+        stage.Game.Input.FeedPointer(new System.Numerics.Vector2(50, 50), false);
+        stage.Game.Run(2, 0.1f);
+        Assert.Equal(new[] { "Five#0", "Five#1" }, stage.Texts);
+        Assert.False(stage.Started[0].IsAlive);
+        Assert.True(stage.Started[1].IsAlive);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(0)]
@@ -177,6 +192,32 @@ public sealed class QuickDialogActionTests
     }
 
     [Fact]
+    public void The_players_row_is_taken_without_the_active_test()
+    {
+        var table = DialogStage.Table.Replace("\"Juna\", \"constantID\": 1001", "\"Juna\", \"constantID\": 1003", StringComparison.Ordinal);
+        using var stage = new DialogStage(table);
+        var action = new ActionQuickDialog_Velmark { dialogName = "Who", lineIDs = [7], speakerNames = ["Stranger"] };
+        action.Prepare(stage.Game);
+        Assert.Same(stage.PimHome, action.GetSpeakerObjectViaDataFromName("Stranger"));
+        Assert.False(stage.PimHome.Owner.ActiveSelf);
+        Assert.Null(action.GetSpeakerObjectViaInfo(null));
+    }
+
+    [Theory]
+    [InlineData("Aldo", new[] { 0, 1 }, 1, true)]
+    [InlineData("Aldo", new[] { 0, 1 }, 2, false)]  // past the line's gestures
+    [InlineData("Aldo", null, 0, false)]
+    [InlineData("Juna", new[] { 0, 1 }, 0, false)]  // no pool on the speaker
+    public void A_gesture_needs_a_slot_for_the_line_and_a_pool_on_the_speaker(string speakerName, int[]? gestures, int line, bool possible)
+    {
+        using var stage = new DialogStage();
+        var action = new ActionQuickDialog_Velmark { gestureAnimations = gestures };
+        action.Prepare(stage.Game);
+        action.runtimeSpeaker = speakerName == "Aldo" ? stage.Aldo : stage.Juna;
+        Assert.Equal(possible, action.GestureAnimationIsPossible(line));
+    }
+
+    [Fact]
     public void The_configured_speaker_stands_in_for_an_ID_that_no_object_carries()
     {
         using var stage = new DialogStage();
@@ -246,6 +287,37 @@ public sealed class QuickDialogActionTests
         stage.Game.Run(40, 0.1f);
         Assert.Equal(3, stage.Started.Count);
         Assert.False(stage.Aldo.breathObject.ActiveSelf); // gone with the line left showing
+    }
+
+    [Fact]
+    public void Skipping_a_list_before_it_reaches_the_dialog_speaks_none_of_its_stored_lines()
+    {
+        using var stage = new DialogStage();
+        var action = Stored(3);
+        var wait = new Velmark.Adventure.Actions.Standard.WaitAction { seconds = 5f };
+        var list = stage.List(wait);
+        list.actions.Insert(1, action);
+        var run = list.Interact()!;
+        stage.Game.Step(0.1f);
+        stage.Game.Service<ActionListRunner>().Skip(run);
+        Assert.True(run.IsDone);
+        Assert.Empty(stage.Started);
+        Assert.Equal(new[] { "after:skip" }, stage.Journal);
+    }
+
+    [Fact]
+    public void A_skip_on_the_last_line_of_a_part_leaves_that_line_and_its_breath_goes_with_it()
+    {
+        using var stage = new DialogStage();
+        var action = new ActionQuickDialog_Velmark { dialogName = "Chat", qDlgIndex = 0, detail = Detail.Part, startPoint = 0, endPoint = 0 };
+        var run = stage.List(action).Interact()!;
+        stage.Game.Step(0.1f);
+        stage.Game.Service<ActionListRunner>().Skip(run);
+        Assert.Single(stage.Started);
+        Assert.True(stage.Started[0].IsAlive);
+        Assert.True(stage.Aldo.breathObject!.ActiveSelf);
+        stage.Game.Run(30, 0.1f);
+        Assert.False(stage.Aldo.breathObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
@@ -13,8 +14,9 @@ using Velmark.Studio.Tests.Core;
 namespace Velmark.Studio.Tests.Actions.QuickDialogs;
 
 /// <summary>
-/// The workshop's quick dialogs from the game's own data (the dialog table and its lines in the
-/// repository's content folder), played in a workshop scene loaded from scene data.
+/// The workshop's quick dialogs from the game's own data (the dialog table and the speech lines
+/// that the content generator wrote into the repository's content folder), played in a workshop
+/// scene loaded from scene data.
 /// </summary>
 [Collection(StudioWorldCollection.Name)]
 public sealed class WorkshopDialogsTests : IDisposable
@@ -65,11 +67,9 @@ public sealed class WorkshopDialogsTests : IDisposable
     public WorkshopDialogsTests()
     {
         var resources = Path.Combine(root, "Resources");
-        Directory.CreateDirectory(Path.Combine(resources, "Speech"));
         Directory.CreateDirectory(Path.Combine(resources, "Clips"));
         var shipped = Path.Combine(RepositoryRoot(), "content", "Resources");
         File.Copy(Path.Combine(shipped, "QuickDialogData.json"), Path.Combine(resources, "QuickDialogData.json"));
-        File.Copy(Path.Combine(shipped, "Speech", "QuickDialogLines.json"), Path.Combine(resources, "Speech", "QuickDialogLines.json"));
         WriteClip(resources, "idle", 2f, "Loop");
         WriteClip(resources, "talk", 0.4f, "Loop");
         foreach (var (name, length) in new[] { ("point", 1.2f), ("shrug", 0.8f), ("nod", 0.6f), ("think", 1.5f), ("hop", 0.7f), ("spin", 1f) })
@@ -78,10 +78,7 @@ public sealed class WorkshopDialogsTests : IDisposable
         game = new Game(new GameOptions { ContentRoot = root });
         StudioWorld.Attach(game);
         game.Service<LanguageChoice>().Index = LanguageChoice.English;
-        // The quick-dialog lines live in a translation file of their own until they join the game's speech lines.
-        var lines = game.Resources.Load<TranslationTable>("Speech/QuickDialogLines");
-        Assert.NotNull(lines);
-        game.Service<Translations>().Load(lines);
+        game.Service<Translations>().Load(ShippedLines(Path.Combine(shipped, "Speech", "SpeechLines.json")));
         Assert.NotNull(game.Scenes.LoadJson("01_Workshop", Scene));
         Assert.Empty(game.Log.Lines(Log.Level.Error));
         game.Service<SpeechService>().LineStarted += said.Add;
@@ -215,6 +212,22 @@ public sealed class WorkshopDialogsTests : IDisposable
               "tracks": [ { "target": "", "property": "rotation.z",
                 "curve": { "keys": [ { "time": 0, "value": 0 }, { "time": {{(length / 2).ToString(CultureInfo.InvariantCulture)}}, "value": 6 }, { "time": {{length.ToString(CultureInfo.InvariantCulture)}}, "value": 0 } ] } } ] }
             """);
+
+    /// <summary>The game's speech lines as the content generator writes them, given to the framework's translations.</summary>
+    private static TranslationTable ShippedLines(string file)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var table = new TranslationTable();
+        foreach (var l in doc.RootElement.GetProperty("lines").EnumerateArray())
+            table.lines.Add(new TranslationTable.Line
+            {
+                id = l.GetProperty("id").GetInt32(),
+                text = l.GetProperty("key").GetString()!,
+                speaker = l.GetProperty("speaker").GetString()!,
+                translations = [l.GetProperty("german").GetString()!, l.GetProperty("english").GetString()!],
+            });
+        return table;
+    }
 
     private static string RepositoryRoot()
     {

@@ -40,6 +40,7 @@ internal static class Cast
     public static void Write(ContentSink sink)
     {
         HumanSprites.Write(sink, "Juna", Juna);
+        ReachSprites.Write(sink, "Juna", Juna);
         HumanSprites.Write(sink, "Aldo", Aldo);
         PimSprites.Write(sink);
     }

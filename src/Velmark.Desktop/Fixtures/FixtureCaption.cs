@@ -5,7 +5,7 @@ using Velmark.Engine.Values;
 namespace Velmark.Desktop.Fixtures;
 
 /// <summary>A line of text on the screen for the host's fixture scene (the interface toolkit draws the game's texts).</summary>
-public sealed class Caption : Component
+public sealed class FixtureCaption : Component
 {
     public string text = "";
     /// <summary>Top left of the text as screen fractions (origin lower left).</summary>
@@ -13,6 +13,6 @@ public sealed class Caption : Component
     public float size = 32f;
     public Rgba colour = Rgba.White;
 
-    protected override void OnEnable() => Game.Service<CaptionList>().Add(this);
-    protected override void OnDisable() => Game.Service<CaptionList>().Remove(this);
+    protected override void OnEnable() => Game.Service<FixtureCaptions>().Add(this);
+    protected override void OnDisable() => Game.Service<FixtureCaptions>().Remove(this);
 }

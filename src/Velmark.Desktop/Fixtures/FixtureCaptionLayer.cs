@@ -4,7 +4,7 @@ using Velmark.Desktop.Hosting;
 namespace Velmark.Desktop.Fixtures;
 
 /// <summary>Draws the captions over the world and the interface.</summary>
-public sealed class CaptionLayer : IDrawLayer
+public sealed class FixtureCaptionLayer : IDrawLayer
 {
     public int Order => 900;
 
@@ -12,7 +12,7 @@ public sealed class CaptionLayer : IDrawLayer
 
     public void Draw(HostContext host)
     {
-        if (host.Game.FindService<CaptionList>() is not { } list) return;
+        if (host.Game.FindService<FixtureCaptions>() is not { } list) return;
         var items = list.Items;
         for (int i = 0; i < items.Count; i++)
         {

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Velmark.Desktop.Hosting;
+
+/// <summary>
+/// Opens and closes the X display and asks it for OpenGL (GLX 1.3, what raylib's GLFW needs)
+/// before raylib starts: raylib's window start crashes the whole process, inside the native call
+/// and past any check, when the display does not open or has no GLX.
+/// </summary>
+internal static unsafe partial class DisplayProbe
+{
+    private const string X11 = "libX11.so.6";
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    /// <summary>What stands in the way of a window, or null when the display opens.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+            return "no X display is set (DISPLAY is empty)";
+        try
+        {
+            var d = XOpenDisplay(null);
+            if (d == IntPtr.Zero) return $"the X display '{name}' cannot be opened";
+            try { return GlxProblem(d, name); }
+            finally { XCloseDisplay(d); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X library (libX11.so.6) is missing";
+        }
+    }
+
+    private static string? GlxProblem(IntPtr display, string name)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+            return "the OpenGL library (libGL.so.1, from Mesa) is missing";
+        try
+        {
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query) ||
+                !NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var version))
+                return "the OpenGL library has no GLX";
+            int error, ev, major, minor;
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &error, &ev) == 0)
+                return $"the X display '{name}' offers no OpenGL (no GLX extension)";
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)version)(display, &major, &minor) == 0 || major < 1 || (major == 1 && minor < 3))
+                return $"the X display '{name}' offers GLX {major}.{minor}; the window needs 1.3";
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(gl);
+        }
+    }
+}

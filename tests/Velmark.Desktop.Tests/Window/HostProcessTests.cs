@@ -1,0 +1,34 @@
+namespace Velmark.Desktop.Tests.Window;
+
+/// <summary>The host as a process without a window: exit codes and messages a caller can rely on.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class HostProcessTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "Nowhere" }, 4, "scene 'Nowhere' is not in the scene list")]
+    [InlineData(new[] { "--aspect", "21:9" }, 2, "--aspect takes")]
+    [InlineData(new[] { "--input", "/nonexistent/moves.txt" }, 2, "the input script cannot be used")]
+    [InlineData(new[] { "--content", "/nonexistent/content" }, 4, "does not exist")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, 2, "--screenshot needs the window")]
+    public void Bad_starts_end_with_their_exit_code_and_a_message(string[] args, int code, string message)
+    {
+        using var r = new HostRun { Arguments = args.ToList() }.Run();
+        Assert.True(r.ExitCode == code, r.ToString());
+        Assert.Contains(message, r.Errors);
+    }
+
+    [Fact]
+    public void Headless_the_game_runs_its_frames_takes_scripted_input_and_dumps_its_state()
+    {
+        using var r = (new HostRun { Arguments = { "--headless", "--scene", "host-fixture", "--frames", "5", "--language", "de", "--device-memory", "2048" } }
+            with { DumpState = true, InputScript = "2 tap Space" }).Run();
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var root = r.Dump!.RootElement;
+        Assert.Equal(5, root.GetProperty("frames").GetInt64());
+        Assert.Contains("Key released: Space", r.LogLines);
+        var host = root.GetProperty("reports").GetProperty("host");
+        Assert.True(host.GetProperty("headless").GetBoolean());
+        Assert.Equal(1, host.GetProperty("language").GetInt32());
+        Assert.Equal(2048, host.GetProperty("deviceMemoryMB").GetInt32());
+    }
+}
