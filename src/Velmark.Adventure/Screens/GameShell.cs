@@ -124,10 +124,16 @@ public sealed class GameShell
             Slots.LabelVariableID = label.id;
     }
 
+    private readonly List<SceneObject> canvases = new();
+
     private void Keep(SceneObject o)
     {
+        canvases.Add(o);
         if (o.Scene != game.PersistentScene) game.KeepAcrossLoads(o);
     }
+
+    /// <summary>Whether an interface root object is one of the shell's own canvases.</summary>
+    public bool OwnsCanvas(SceneObject root) => canvases.Contains(root);
 
     private void Attach<T>(SceneObject canvas, string menuTitle) where T : MenuScreen, new()
     {

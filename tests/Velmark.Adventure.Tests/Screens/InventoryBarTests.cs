@@ -150,4 +150,18 @@ public sealed class InventoryBarTests
         Assert.Equal(("Floor grate", Hotspot.Verb.UseItem, 1), used);
         Assert.Equal(-1, inv.SelectedItemID); // an item is chosen for one use
     }
+
+    [Theory]
+    [InlineData(640, 660, false)] // a panel of the location's own at the top: the strip yields
+    [InlineData(640, 120, true)]  // lower down it is no matter
+    public void The_bar_stays_away_from_the_locations_own_interface_at_the_top(float x, float y, bool barOut)
+    {
+        var (w, bar, _) = Carrying(2);
+        using var world = w;
+        var canvas = InterfaceBuilder.Canvas(w.Game, "Fight canvas");
+        InterfaceBuilder.Button(canvas.Owner, "Attack", new RectF(x - 100, y - 40, 200, 80), "Attack", Rgba.White);
+        w.Step(30);
+        Assert.Equal(barOut, bar.IsShown);
+        Assert.Equal(barOut, bar.Menu!.isOn);
+    }
 }
