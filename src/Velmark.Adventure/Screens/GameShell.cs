@@ -317,6 +317,7 @@ public sealed class GameShell
             Back();
             Toast(Texts.Get("Save_Done"));
         }
+        else Toast(Texts.Get("Save_Failed")); // the reason is in the log
         return ok;
     }
 
@@ -324,9 +325,9 @@ public sealed class GameShell
 
     private void MakeToast(SceneObject canvas)
     {
-        var box = ShellWidgets.Picture(canvas, "Toast", new Vector2(0, -322), new Vector2(300, 54), ShellWidgets.Sprite(canvas, "Interface/SubtitleBox"), new Rgba(1, 1, 1, 0.95f));
+        var box = ShellWidgets.Picture(canvas, "Toast", new Vector2(0, -322), new Vector2(560, 54), ShellWidgets.Sprite(canvas, "Interface/SubtitleBox"), new Rgba(1, 1, 1, 0.95f));
         box.catchesPointer = false;
-        toastText = ShellWidgets.Label(box.Owner, "Text", Vector2.Zero, new Vector2(300, 48), "", 28, Settings.headingColour);
+        toastText = ShellWidgets.Label(box.Owner, "Text", Vector2.Zero, new Vector2(520, 48), "", 28, Settings.headingColour);
         toast = box.Owner.AddComponent<OpacityGroup>();
         toast.catchesPointer = false;
         toast.opacity = 0;

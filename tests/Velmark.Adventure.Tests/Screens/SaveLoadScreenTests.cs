@@ -68,6 +68,16 @@ public sealed class SaveLoadScreenTests
     }
 
     [Fact]
+    public void While_story_data_locks_saving_a_save_is_refused_and_the_player_told()
+    {
+        using var w = Paused();
+        w.Game.Service<Velmark.Adventure.State.PlayState>().Locks.savingLocked = true;
+        Assert.False(w.Shell.SaveInto(1));
+        Assert.Empty(w.Game.Service<SaveSlots>().ListSlots());
+        Assert.Equal("The game could not be saved", w.Shell.ToastText);
+    }
+
+    [Fact]
     public void Overwriting_a_slot_takes_a_second_press()
     {
         using var w = Paused();
