@@ -1,5 +1,6 @@
 using RobotFight;
 using Velmark.Adventure.Actions;
+using Velmark.Adventure.Speech;
 using Velmark.Adventure.Startup;
 using Velmark.Adventure.State;
 using Velmark.Adventure.Variables;
@@ -23,6 +24,7 @@ public sealed class ScrapyardSceneTests
 
     private readonly Game game;
     private readonly Fight fight;
+    private readonly List<string> spoken = new();
 
     public ScrapyardSceneTests()
     {
@@ -33,6 +35,7 @@ public sealed class ScrapyardSceneTests
         Assert.NotNull(game.Scenes.LoadJson(SceneName, json, SceneManager.LoadMode.Single));
         Assert.Empty(game.Scenes.LastErrors);
         fight = Find("Fight").GetComponent<Fight>()!;
+        game.Service<SpeechService>().LineStarted += l => spoken.Add(l.Text);
     }
 
     private SceneObject Find(string path) =>
@@ -92,6 +95,7 @@ public sealed class ScrapyardSceneTests
         Press("BtnStart"); // nothing chosen yet: Juna says so and the round waits
         game.Run(10, Frame);
         Assert.DoesNotContain("StartRound", game.Log.Lines());
+        Assert.Equal("Pim needs to know where to strike and where to guard first.", spoken[^1]);
         Assert.True(InputPhase);
 
         Press("BtnAttackUp");
