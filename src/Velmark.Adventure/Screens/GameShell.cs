@@ -295,9 +295,40 @@ public sealed class GameShell
     /// <summary>Saves into a slot (a new or an old one) and goes back to the menu before.</summary>
     public bool SaveInto(int slot)
     {
-        bool ok = Slots.Save(slot);
+        // Until story data writes a label, a save is labelled with the location's name and the time.
+        var label = Slots.LabelVariableID >= 0 ? game.Service<StoryVariables>().GetGlobal(Slots.LabelVariableID) : null;
+        bool filled = label is not null && string.IsNullOrEmpty(label.GetText());
+        if (filled) label!.SetText($"{LocationName()}\n({Texts.Date(DateTime.Now)})");
+        bool ok;
+        try { ok = Slots.Save(slot); }
+        finally { if (filled) label!.SetText(""); }
         if (ok) Back();
         return ok;
+    }
+
+    /// <summary>The current location's name in the current language, from the save-label names by build index; else the scene's name.</summary>
+    public string LocationName()
+    {
+        string scene = game.ActiveScene.Name;
+        int index = game.Scenes.BuildIndexOf(scene);
+        if (game.Options.ContentRoot is not { } root || index < 0) return scene;
+        var file = Path.Combine(root, "Resources", "SaveGameLabels", "LocationNamesForSaveGames.json");
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            foreach (var e in doc.RootElement.GetProperty("locationNames").EnumerateArray())
+            {
+                if (!e.TryGetProperty("buildIndex", out var b) || b.GetInt32() != index) continue;
+                string key = game.Service<Options.PlayerSettings>().Language == LanguageChoice.German ? "germanName" : "englishName";
+                var name = e.TryGetProperty(key, out var n) ? n.GetString() : null;
+                return string.IsNullOrEmpty(name) ? scene : name;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            game.Log.Warning($"The location names for save labels could not be read from '{file}': {e.Message}");
+        }
+        return scene;
     }
 
     /// <summary>The lowest slot number from 1 with no file, or -1 when every slot is taken.</summary>

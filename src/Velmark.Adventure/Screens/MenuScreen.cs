@@ -70,6 +70,8 @@ public abstract class MenuScreen : Component
         if (!content!.ActiveSelf) content.SetActive(true);
         group!.opacity = m.visibility;
         group.interactable = m.isOn;
+        // A menu fading out lets the pointer through to the one coming back.
+        group.catchesPointer = m.isOn;
     }
 
     private void Rebuild()
@@ -101,7 +103,7 @@ public abstract class MenuScreen : Component
         var s = Shell.Settings;
         var panel = ShellWidgets.Picture(parent, "Panel", new Vector2(0, offsetY), size, ShellWidgets.Sprite(parent, s.panelSprite), Rgba.White).Owner;
         if (heading.Length > 0)
-            ShellWidgets.Label(panel, "Heading", new Vector2(0, size.Y / 2 - 46), new Vector2(size.X - 60, 56), heading, 38, s.headingColour);
+            ShellWidgets.Label(panel, "Heading", new Vector2(0, size.Y / 2 - 58), new Vector2(size.X - 80, 56), heading, 38, s.headingColour);
         return panel;
     }
 }

@@ -127,7 +127,8 @@ public sealed class GameHost
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(60);
+        // A fixed frame time (scripted runs) needs no pacing: such runs go as fast as the machine draws.
+        Raylib.SetTargetFPS(options.Step is null ? 60 : 0);
         UpdateSize();
 
         text.Load(Game.Log.Warning);

@@ -40,6 +40,8 @@ public sealed class HostOptions
     public string? ContentDir { get; private set; }
     /// <summary>A fixed frame time instead of the real one, for runs that must repeat exactly.</summary>
     public float? Step { get; private set; }
+    /// <summary>The seed of the game's random source, for runs that must repeat exactly.</summary>
+    public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public int WindowWidth => Aspect is { } a ? AspectPresets[a].Width : 1280;
@@ -63,6 +65,7 @@ public sealed class HostOptions
           --input FILE          scripted pointer and key events by frame (see README)
           --dump-state FILE     write the game state as JSON after the last frame
           --step SECONDS        step the game by a fixed frame time instead of the real one
+          --seed N              seed the game's random numbers (shuffles, choices) so a run repeats
           --content DIR         the content folder (default: found above the program's folder)
           --headless            run without a window
         """;
@@ -124,6 +127,13 @@ public sealed class HostOptions
                     break;
                 case "--device-memory": o.DeviceMemoryMB = PositiveInt(a, Value(), ref error); break;
                 case "--frames": o.Frames = PositiveInt(a, Value(), ref error); break;
+                case "--seed":
+                    if (Value() is { } sd)
+                    {
+                        if (int.TryParse(sd, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
+                        else error = $"--seed takes a whole number; got '{sd}'.";
+                    }
+                    break;
                 case "--step":
                     if (Value() is { } st)
                     {

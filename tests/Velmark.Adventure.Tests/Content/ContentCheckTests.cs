@@ -50,7 +50,7 @@ public sealed class ContentCheckTests
         Assert.NotNull(game.Scenes.Load(entry[(entry.LastIndexOf('/') + 1)..]));
         game.Run(120, 1f / 30);
         // Without a window there is no video decoder, and each video says so; the files are checked below.
-        Assert.DoesNotContain(Errors(game), e => !e.EndsWith(": " + Engine.Video.NullVideoDecoder.NoDecoder, StringComparison.Ordinal));
+        Assert.Empty(Faults(game));
         Assert.DoesNotContain(game.Log.Lines(Engine.Logging.Log.Level.Warning), l => l.Contains("[Adventure]", StringComparison.Ordinal));
     }
 

@@ -31,6 +31,10 @@ internal static class ShippedContent
 
     public static IReadOnlyList<string> Errors(Game game) => game.Log.Lines(Log.Level.Error).ToList();
 
+    /// <summary>The errors of a run, but for the one each video gives in a world with no decoder (the host has one).</summary>
+    public static IReadOnlyList<string> Faults(Game game) =>
+        Errors(game).Where(e => !e.EndsWith(": " + Engine.Video.NullVideoDecoder.NoDecoder, StringComparison.Ordinal)).ToList();
+
     public static JsonElement Json(string file) =>
         JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }).RootElement;
 

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Velmark.Adventure.Inventory;
+using Velmark.Adventure.Screens;
+using Velmark.Adventure.Tests.Content;
+using Velmark.Engine.Input;
+using Velmark.Engine.Interface;
+
+namespace Velmark.Adventure.Tests.Screens;
+
+[Collection(ContentCheckCollection.Name)]
+public sealed class InventoryBarTests
+{
+    /// <summary>In the workshop after its intro, carrying <paramref name="items"/> items (the catalogue's six, then copies of the magnet).</summary>
+    private static (ShellWorld w, InventoryBar bar, InventorySystem inv) Carrying(int items)
+    {
+        var w = new ShellWorld(scene: "01_Workshop");
+        w.Tap(Key.Escape);
+        var inv = w.Game.Service<InventorySystem>();
+        for (int id = 1; id <= items; id++)
+        {
+            if (inv.Item(id) is null) inv.Define(new InventoryItem { id = id, label = $"Spare magnet {id}", icon = "Items/Magnet" });
+            Assert.True(inv.Add(id));
+        }
+        w.Step(20);
+        return (w, w.Screen<InventoryBar>(GameShell.InventoryMenu), inv);
+    }
+
+    [Fact]
+    public void The_bar_is_out_in_play_with_the_items_as_icons_and_away_on_the_title_and_in_cut_scenes()
+    {
+        using var t = new ShellWorld();
+        Assert.False(t.Screen<InventoryBar>(GameShell.InventoryMenu).IsShown);
+        using var c = new ShellWorld(scene: "01_Workshop");
+        Assert.False(c.Screen<InventoryBar>(GameShell.InventoryMenu).IsShown, "the intro runs");
+
+        var (w, bar, inv) = Carrying(3);
+        using var _ = w;
+        Assert.True(bar.IsShown);
+        Assert.Equal(8, bar.Slots.Count);
+        for (int slot = 0; slot < 8; slot++)
+        {
+            var icon = bar.Slots[slot].Owner.GetComponentsInChildren<InterfaceImage>().Single(i => i.Owner.Name == "Icon");
+            Assert.Same(slot < 3 ? inv.Item(slot + 1)!.Icon(w.Game) : null, icon.sprite);
+        }
+        Assert.False(bar.ForwardArrow!.interactable);
+        Assert.False(bar.BackArrow!.interactable);
+    }
+
+    [Fact]
+    public void The_arrows_scroll_by_the_boxs_clamped_shift()
+    {
+        var (w, bar, inv) = Carrying(11);
+        using var _ = w;
+        for (int i = 0; i < 5; i++) w.Click(bar.ForwardArrow!);
+        Assert.Equal(3, bar.Box!.offset); // 11 items, 8 slots
+        Assert.False(bar.ForwardArrow!.interactable);
+        Assert.Equal(4, inv.ItemInSlot(bar.Box, 0));
+        Assert.Equal(11, inv.ItemInSlot(bar.Box, 7));
+
+        w.Click(bar.BackArrow!);
+        Assert.Equal(2, bar.Box.offset);
+
+        inv.Remove(11);
+        inv.Remove(10);
+        inv.Remove(9);
+        w.Step(2);
+        Assert.Equal(0, bar.Box.offset); // the items went; the box pulls back
+        Assert.False(bar.BackArrow!.interactable);
+    }
+
+    [Fact]
+    public void A_click_selects_the_item_it_follows_the_pointer_and_a_click_on_another_item_uses_it_there()
+    {
+        var (w, bar, inv) = Carrying(2);
+        using var _ = w;
+        (int used, int on) combined = (-1, -1);
+        inv.Combined += (a, b) => combined = (a, b);
+
+        w.Click(bar.Slots[0]);
+        Assert.Equal(1, inv.SelectedItemID);
+        w.PointerTo(new Vector2(500, 300), false);
+        Assert.True(bar.HeldItem!.Owner.ActiveInHierarchy);
+        var held = bar.HeldItem.Rect.ScreenRect.center;
+        Assert.True(held.X > 500 && held.Y < 300 && Vector2.Distance(held, new Vector2(500, 300)) < 100, $"held item at {held}");
+
+        // Over the other item the label says what would happen.
+        w.PointerTo(InterfaceRect.Ensure(bar.Slots[1].Owner).ScreenRect.center, false);
+        Assert.Equal($"Use {inv.Item(1)!.Name(w.Game)} on {inv.Item(2)!.Name(w.Game)}", w.Game.Service<PointerLabel>().Text);
+
+        w.Click(bar.Slots[1]);
+        Assert.Equal((1, 2), combined);
+        Assert.Equal(-1, inv.SelectedItemID);
+        w.Step();
+        Assert.False(bar.HeldItem.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_second_click_on_the_selected_item_lets_it_go()
+    {
+        var (w, bar, inv) = Carrying(1);
+        using var _ = w;
+        w.Click(bar.Slots[0]);
+        Assert.Equal(1, inv.SelectedItemID);
+        w.Click(bar.Slots[0]);
+        Assert.Equal(-1, inv.SelectedItemID);
+    }
+
+    [Fact]
+    public void A_steady_frame_of_the_bar_the_menus_and_the_label_makes_no_garbage()
+    {
+        var (w, bar, inv) = Carrying(4);
+        using var world = w;
+        inv.Select(2);
+        var label = w.Game.Service<PointerLabel>();
+        var screens = w.Game.FindAll<MenuScreen>();
+        void Frame()
+        {
+            bar.OnLateFrame();
+            foreach (var s in screens) s.Sync();
+            if (label.Text.Length == 0) throw new InvalidOperationException("a label is expected with an item in hand");
+            w.Shell.HandleEscape();
+        }
+        for (int i = 0; i < 50; i++) Frame(); // warmed up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,122 @@
+using Velmark.Adventure.Saving;
+using Velmark.Adventure.Screens;
+using Velmark.Adventure.Tests.Content;
+using Velmark.Adventure.Variables;
+using Velmark.Engine.Input;
+using Velmark.Engine.Interface;
+
+namespace Velmark.Adventure.Tests.Screens;
+
+[Collection(ContentCheckCollection.Name)]
+public sealed class SaveLoadScreenTests
+{
+    /// <summary>In the workshop with the intro skipped and the pause menu open.</summary>
+    private static ShellWorld Paused()
+    {
+        var w = new ShellWorld(scene: "01_Workshop");
+        w.Tap(Key.Escape);
+        w.Tap(Key.Escape);
+        Assert.Equal(GameShell.PauseMenu, w.Front);
+        return w;
+    }
+
+    private static string RowText(InterfaceButton row) =>
+        string.Join(" | ", row.Owner.GetComponentsInChildren<InterfaceText>().Select(t => t.text).Where(t => t.Length > 0));
+
+    [Fact]
+    public void A_new_save_takes_the_label_story_data_wrote_and_shows_it_with_its_date()
+    {
+        using var w = Paused();
+        w.Game.Service<StoryVariables>().Globals.GetByLabel("SaveLabel")!.SetText("Brask's Workshop\n(23.12.2026 02:30)");
+        w.Click(w.Screen<ButtonMenuScreen>(GameShell.PauseMenu).Buttons["Save"]);
+        w.Step(2);
+        var save = w.Screen<SlotMenuScreen>(GameShell.SaveMenu);
+        Assert.Equal([0], save.Rows.Keys); // only "new save" so far
+
+        w.Click(save.Rows[0]);
+        Assert.Equal(GameShell.PauseMenu, w.Front);
+        var info = w.Game.Service<SaveSlots>().Describe(1);
+        Assert.Equal(SaveSlotInfo.Condition.Readable, info.State);
+        Assert.Equal("Brask's Workshop\n(23.12.2026 02:30)", info.Label);
+
+        w.Step(2);
+        w.Click(w.Screen<ButtonMenuScreen>(GameShell.PauseMenu).Buttons["Save"]);
+        w.Step(2);
+        Assert.Equal(GameShell.SaveMenu, w.Front);
+        Assert.Equal([0, 1], save.Rows.Keys);
+        var text = RowText(save.Rows[1]);
+        Assert.Contains("Brask's Workshop", text);
+        Assert.DoesNotContain("(23.12.2026 02:30)", text); // the date beside it says when
+        Assert.Contains(w.Shell.Texts.Date(info.SavedAt), text);
+    }
+
+    [Theory]
+    [InlineData(2, "Brask's Workshop")]
+    [InlineData(1, "Brasks Werkstatt")]
+    public void Without_a_label_from_story_data_a_save_is_labelled_with_the_location_and_the_time(int language, string location)
+    {
+        using var w = Paused();
+        w.Game.Service<Velmark.Adventure.Options.PlayerSettings>().SetLanguage(language);
+        Assert.True(w.Shell.SaveInto(1));
+        var label = w.Game.Service<SaveSlots>().Describe(1).Label;
+        Assert.StartsWith(location + "\n(", label);
+        Assert.EndsWith(")", label);
+        Assert.Equal("", w.Game.Service<StoryVariables>().Globals.GetByLabel("SaveLabel")!.GetText());
+    }
+
+    [Fact]
+    public void Overwriting_a_slot_takes_a_second_press()
+    {
+        using var w = Paused();
+        var slots = w.Game.Service<SaveSlots>();
+        var turn = w.Game.Service<StoryVariables>().Globals.GetByLabel("WrongItemTurn")!;
+        turn.SetInteger(1);
+        Assert.True(slots.Save(1));
+        turn.SetInteger(2);
+        w.Click(w.Screen<ButtonMenuScreen>(GameShell.PauseMenu).Buttons["Save"]);
+        w.Step(2);
+        var save = w.Screen<SlotMenuScreen>(GameShell.SaveMenu);
+
+        w.Click(save.Rows[1]);
+        w.Step(2);
+        Assert.Equal(GameShell.SaveMenu, w.Front);
+        Assert.Contains("Overwrite", RowText(save.Rows[1]));
+        w.Click(save.Rows[1]);
+
+        Assert.Equal(GameShell.PauseMenu, w.Front);
+        turn.SetInteger(0);
+        Assert.True(slots.Load(1));
+        Assert.Equal(2, w.Game.Service<StoryVariables>().Globals.GetByLabel("WrongItemTurn")!.GetInteger());
+    }
+
+    [Fact]
+    public void The_load_menu_shows_a_damaged_slot_as_such_and_will_not_load_it()
+    {
+        using var w = Paused();
+        var slots = w.Game.Service<SaveSlots>();
+        var turn = w.Game.Service<StoryVariables>().Globals.GetByLabel("WrongItemTurn")!;
+        turn.SetInteger(7);
+        Assert.True(slots.Save(2));
+        File.WriteAllText(slots.FileOf(1), "{ \"format\": \"velmark-save\", \"version\": 1 }"); // a save without its parts
+        turn.SetInteger(0);
+
+        w.Click(w.Screen<ButtonMenuScreen>(GameShell.PauseMenu).Buttons["Load"]);
+        w.Step(2);
+        var load = w.Screen<SlotMenuScreen>(GameShell.LoadMenu);
+        Assert.Equal([1, 2], load.Rows.Keys.Order());
+        Assert.False(load.Rows[1].interactable);
+        Assert.Contains("Damaged", RowText(load.Rows[1]));
+
+        w.Click(load.Rows[1]);
+        w.Settle();
+        Assert.Equal(GameShell.LoadMenu, w.Front);
+        Assert.False(w.Shell.IsChangingScene);
+        Assert.Equal(0, turn.GetInteger());
+
+        w.Click(load.Rows[2]);
+        w.Settle();
+        Assert.Empty(w.Shell.OpenMenus);
+        Assert.Equal("01_Workshop", w.Game.ActiveScene.Name);
+        Assert.Equal(7, w.Game.Service<StoryVariables>().Globals.GetByLabel("WrongItemTurn")!.GetInteger());
+    }
+}
