@@ -46,6 +46,7 @@ public static class Program
             LanguageIndex = options.Language,
             Platform = options.Platform,
             DeviceMemoryMB = options.DeviceMemoryMB,
+            Seed = options.Seed,
         });
         game.Log.Echo = Console.Error;
 

@@ -35,7 +35,10 @@ public sealed class InventoryBar : MenuScreen
     private SceneObject? strip;
     private Sprite? slotSprite, selectedSprite;
 
-    public InventoryBoxElement? Box => Menu?.elements.OfType<InventoryBoxElement>().FirstOrDefault();
+    private InventoryBoxElement? box;
+
+    /// <summary>The inventory menu's box element, which says how many slots show and how far the bar has scrolled.</summary>
+    public InventoryBoxElement? Box => box ??= Menu?.elements.OfType<InventoryBoxElement>().FirstOrDefault();
     public IReadOnlyList<InterfaceButton> Slots => slots;
     public InterfaceButton? BackArrow => back;
     public InterfaceButton? ForwardArrow => forward;
@@ -47,7 +50,7 @@ public sealed class InventoryBar : MenuScreen
     protected override void Build(SceneObject parent)
     {
         slots.Clear(); slotImages.Clear(); icons.Clear(); counts.Clear();
-        shownSelected = int.MinValue;
+        shownSelected = heldID = int.MinValue;
         var s = Shell.Settings;
         var box = Box;
         int n = Math.Max(1, box?.maxSlots ?? 8);
@@ -154,8 +157,19 @@ public sealed class InventoryBar : MenuScreen
         if (!IsShown || Box is not { } box) { Shell.HoveredItemID = -1; return; }
         if (Game.Input.Scroll != 0 && strip is not null && Game.Interface.IsHovered(strip))
             box.Shift(Game.Input.Scroll < 0 ? ShiftDirection.Forward : ShiftDirection.Backward, 1);
+        FitWidth();
         UpdateSlots(box);
         UpdateHeld();
+    }
+
+    /// <summary>On a narrow screen (4:3) the strip is scaled down to fit its width.</summary>
+    private void FitWidth()
+    {
+        if (strip is null || Owner.Parent?.GetComponent<InterfaceCanvas>() is not { } canvas) return;
+        float width = InterfaceRect.Ensure(strip).sizeChange.X;
+        float k = width <= 0 ? 1f : Math.Min(1f, (canvas.Size.X - 16f) / width);
+        var scale = new Vector3(k, k, 1f);
+        if (strip.Placement.LocalScale != scale) strip.Placement.LocalScale = scale;
     }
 
     private void UpdateSlots(InventoryBoxElement box)
@@ -164,11 +178,14 @@ public sealed class InventoryBar : MenuScreen
         box.offset = Math.Clamp(box.offset, 0, box.MaxOffset);
         int selected = inv.SelectedItemID;
         int hovered = -1;
-        var carried = inv.Of();
+        // Straight from the entries by index: the per-frame path makes no garbage.
+        var entries = inv.Of().Entries;
         for (int i = 0; i < slots.Count; i++)
         {
-            int id = inv.ItemInSlot(box, i);
-            int count = id >= 0 ? carried.CountOf(id) : 0;
+            int at = box.ItemIndexAt(i);
+            bool has = at >= 0 && at < entries.Count;
+            int id = has ? entries[at].itemID : -1;
+            int count = has ? entries[at].count : 0;
             if (id != shownIds[i] || selected != shownSelected)
             {
                 icons[i].sprite = id >= 0 ? inv.Item(id)?.Icon(Game) : null;
@@ -187,18 +204,28 @@ public sealed class InventoryBar : MenuScreen
         if (forward is not null) forward.interactable = box.CanShift(ShiftDirection.Forward);
     }
 
+    private int heldID = int.MinValue;
+
     private void UpdateHeld()
     {
         if (held is null) return;
         var inv = Inventory;
-        var item = inv.SelectedItem;
-        bool show = item is not null && Game.Service<PlayState>().IsNormalPlay;
+        int selected = inv.SelectedItemID;
+        bool show = selected >= 0 && Game.Service<PlayState>().IsNormalPlay;
         if (held.Owner.ActiveSelf != show) held.Owner.SetActive(show);
         if (!show) return;
-        var icon = item!.Icon(Game);
-        if (held.sprite != icon) held.sprite = icon;
-        float scale = Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f;
-        // Below and right of the pointer's tip, so the cursor still shows where it points.
-        held.Rect.pivotOffset = (Game.Input.PointerPosition / scale) + new Vector2(44, -44);
+        if (selected != heldID)
+        {
+            heldID = selected;
+            held.sprite = inv.SelectedItem?.Icon(Game);
+        }
+        var canvas = Owner.Parent?.GetComponent<InterfaceCanvas>();
+        float scale = canvas?.ScaleFactor ?? 1f;
+        var size = canvas?.Size ?? new Vector2(Game.Screen.Width / scale, Game.Screen.Height / scale);
+        // Below and right of the pointer's tip, so the cursor still shows where it points; above
+        // or left of it near the bottom or right edge, so it stays on the screen.
+        var p = Game.Input.PointerPosition / scale;
+        float dx = p.X + 80 > size.X ? -44 : 44, dy = p.Y - 80 < 0 ? 44 : -44;
+        held.Rect.pivotOffset = p + new Vector2(dx, dy);
     }
 }

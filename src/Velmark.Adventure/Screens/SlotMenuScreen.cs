@@ -9,8 +9,8 @@ namespace Velmark.Adventure.Screens;
 
 /// <summary>
 /// The save or the load menu (by its menu's title): one row per save slot with its label and
-/// date. Saving: a row is overwritten after a second press that confirms it, and a "new save"
-/// row takes the lowest free slot. Loading: a damaged slot, or one from a newer version, shows as
+/// date. Saving: a "new save" row on top takes the lowest free slot, and a row is overwritten
+/// after a second press that confirms it. Loading: a damaged slot, or one from a newer version, shows as
 /// such and cannot be chosen.
 /// </summary>
 public sealed class SlotMenuScreen : MenuScreen
@@ -36,13 +36,14 @@ public sealed class SlotMenuScreen : MenuScreen
         var panel = Panel(parent, new Vector2(RowWidth + 80, height), Texts.Get(IsSaving ? "Save_Heading" : "Load_Heading"));
         float top = (height / 2) - 112;
         int row = 0;
-        foreach (var s in slots) AddSlotRow(panel, s, top - (row++ * RowStep));
+        // A new save comes first, where the pointer arrives from the pause menu's Save.
         if (free > 0)
         {
             var b = ShellWidgets.Button(shell, panel, "NewSlot", new Vector2(0, top - (row++ * RowStep)), new Vector2(RowWidth, RowHeight),
                 Texts.Get("Save_NewSlot"), () => shell.SaveInto(free), fontSize: 24);
             Rows[0] = b;
         }
+        foreach (var s in slots) AddSlotRow(panel, s, top - (row++ * RowStep));
         if (row == 0)
             ShellWidgets.Label(panel, "None", new Vector2(0, top), new Vector2(RowWidth, RowHeight), Texts.Get("Slot_None"), 24, shell.Settings.textColour);
         BackButton = ShellWidgets.Button(shell, panel, "Back", new Vector2(0, -(height / 2) + 62), new Vector2(260, 62), Texts.Get("Menu_Back"), shell.Back, fontSize: 26);
@@ -62,7 +63,7 @@ public sealed class SlotMenuScreen : MenuScreen
             new Vector2(RowWidth, RowHeight), "", () => Choose(s), usable);
         var colour = usable ? shell.Settings.textColour : shell.Settings.textColour * new Rgba(1, 1, 1, 0.55f);
         var o = b.Owner;
-        ShellWidgets.Label(o, "Number", new Vector2(-RowWidth / 2 + 66, 0), new Vector2(60, RowHeight - 8),
+        ShellWidgets.Label(o, "Number", new Vector2(-RowWidth / 2 + 82, 0), new Vector2(60, RowHeight - 8),
             s.Slot.ToString(CultureInfo.InvariantCulture), 24, shell.Settings.headingColour);
         ShellWidgets.Label(o, "Text", new Vector2(-40, 0), new Vector2(RowWidth - 330, RowHeight - 8), text, 22, colour, InterfaceText.Align.Left);
         if (s.CanLoad)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmark.Adventure.Cameras;
 using Velmark.Desktop.Hosting;
 
 namespace Velmark.Desktop.Adventure;
@@ -7,17 +6,17 @@ namespace Velmark.Desktop.Adventure;
 /// <summary>The text the main camera shows over its fade ("Later that evening"), centred, drawn after the fade.</summary>
 public sealed class BlendTextLayer : IDrawLayer
 {
-    private MainCamera? camera;
+    private readonly MainCameraWatch camera = new();
 
     public int Order => OverlayOrder.BlendText;
 
-    public void Load(HostContext host) { }
+    public void Load(HostContext host) => camera.Watch(host.Game);
 
     public void Unload() { }
 
     public void Draw(HostContext host)
     {
-        if (FadeLayer.Find(host, ref camera) is not { } cam) return;
+        if (camera.Get(host.Game) is not { } cam) return;
         var display = cam.blendText;
         string text = display is { shown: true, text.Length: > 0 } ? display.text : cam.Fade.Text;
         if (string.IsNullOrEmpty(text)) return;

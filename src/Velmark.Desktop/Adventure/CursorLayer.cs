@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Velmark.Adventure.Actions.Standard;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Screens;
@@ -11,15 +12,15 @@ namespace Velmark.Desktop.Adventure;
 
 /// <summary>
 /// The game's own pointer, drawn last: the hand that uses over a hotspot, the speech bubble over
-/// a character, the plain arrow elsewhere (its tip at the picture's upper left). Hidden while
+/// a character, the way out over a hotspot that changes the scene, the plain arrow elsewhere (its tip at the picture's upper left). Hidden while
 /// story data locks the cursor. The system's pointer is hidden once the pictures are there.
 /// </summary>
 public sealed class CursorLayer : IDrawLayer
 {
-    public enum Look { Normal, Use, Talk }
+    public enum Look { Normal, Use, Talk, Exit }
 
     private readonly TextureCache textures = new();
-    private Sprite? normal, use, talk;
+    private Sprite? normal, use, talk, exit;
     private Hotspot? lastHotspot;
     private Look lastLook;
     private bool hidOsCursor;
@@ -32,6 +33,7 @@ public sealed class CursorLayer : IDrawLayer
         normal = r.Load<Sprite>("Interface/Cursor");
         use = r.Load<Sprite>("Interface/CursorUse");
         talk = r.Load<Sprite>("Interface/CursorTalk");
+        exit = r.Load<Sprite>("Interface/CursorExit");
     }
 
     public void Unload()
@@ -46,9 +48,16 @@ public sealed class CursorLayer : IDrawLayer
     {
         if (h == lastHotspot) return lastLook;
         lastHotspot = h;
-        lastLook = h is null ? Look.Normal : h.Owner.GetComponentInParent<Character>() is not null ? Look.Talk : Look.Use;
+        lastLook = h is null ? Look.Normal
+            : h.Owner.GetComponentInParent<Character>() is not null ? Look.Talk
+            : LeadsAway(h) ? Look.Exit
+            : Look.Use;
         return lastLook;
     }
+
+    /// <summary>A hotspot whose use changes the scene (a door, a way out) shows the way-out pointer.</summary>
+    private static bool LeadsAway(Hotspot h) =>
+        h.useInteraction is { } list && list.actions.Exists(a => a is ChangeSceneAction);
 
     public void Draw(HostContext host)
     {
@@ -62,6 +71,7 @@ public sealed class CursorLayer : IDrawLayer
         {
             Look.Talk => talk ?? normal,
             Look.Use => use ?? normal,
+            Look.Exit => exit ?? use ?? normal,
             _ => normal,
         };
         float s = OverlayPaint.Scale(host.WindowHeight) * 0.85f;

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Velmark.Adventure.Cameras;
 using Velmark.Desktop.Drawing;
 using Velmark.Desktop.Hosting;
 
@@ -9,25 +8,17 @@ namespace Velmark.Desktop.Adventure;
 public sealed class FadeLayer : IDrawLayer
 {
     private readonly TextureCache textures = new();
-    private MainCamera? camera;
+    private readonly MainCameraWatch camera = new();
 
     public int Order => OverlayOrder.Fade;
 
-    public void Load(HostContext host) { }
+    public void Load(HostContext host) => camera.Watch(host.Game);
 
     public void Unload() => textures.Clear();
 
-    /// <summary>The main camera, looked up again only when the one kept has gone.</summary>
-    internal static MainCamera? Find(HostContext host, ref MainCamera? kept)
-    {
-        if (kept is { IsDestroyed: false, IsLive: true }) return kept;
-        kept = MainCamera.Of(host.Game);
-        return kept;
-    }
-
     public void Draw(HostContext host)
     {
-        if (Find(host, ref camera) is not { } cam) return;
+        if (camera.Get(host.Game) is not { } cam) return;
         var fade = cam.Fade;
         float a = fade.Alpha;
         if (a <= 0) return;

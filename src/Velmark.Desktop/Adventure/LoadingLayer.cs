@@ -9,6 +9,7 @@ namespace Velmark.Desktop.Adventure;
 /// <summary>
 /// A turning ring of dots and "Loading ..." in the lower right corner while the shell makes the
 /// next scene behind its curtain, and while a download has been running for more than a few frames.
+/// (<see cref="LoadingFrame"/> shows it while a scene loads on a covered screen.)
 /// </summary>
 public sealed class LoadingLayer : IDrawLayer
 {
@@ -33,7 +34,12 @@ public sealed class LoadingLayer : IDrawLayer
 
     public void Draw(HostContext host)
     {
-        if (!Showing(host)) return;
+        if (Showing(host)) DrawSign(host);
+    }
+
+    /// <summary>The ring and the word, in the lower right corner.</summary>
+    internal static void DrawSign(HostContext host)
+    {
         var game = host.Game;
         float s = OverlayPaint.Scale(host.WindowHeight);
         var centre = new Vector2(host.WindowWidth - (60 * s), host.WindowHeight - (52 * s));

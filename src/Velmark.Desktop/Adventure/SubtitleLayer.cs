@@ -28,33 +28,44 @@ public sealed class SubtitleLayer : IDrawLayer
         if (game.FindService<PlayerSettings>() is { Subtitles: false }) return;
         // A menu that holds the game holds the speech too; its lines wait behind it.
         if (game.FindService<MenuBoard>() is { IsPausingMenuOpen: true }) return;
-        var subs = speech.Subtitles;
-        if (subs.Count == 0) return;
+        var lines = speech.Lines;
+        if (lines.Count == 0) return;
+        var tr = game.Service<Translations>();
         float s = OverlayPaint.Scale(host.WindowHeight);
         float textSize = MathF.Round(27 * s), nameSize = MathF.Round(23 * s);
         float wrap = MathF.Min(980 * s, host.WindowWidth - (80 * s));
         float pad = 16 * s, gap = 4 * s;
         float bottom = host.WindowHeight - (28 * s);
-        // The foreground line (last) lowest, background lines above it.
-        for (int i = subs.Count - 1; i >= 0; i--)
-        {
-            var sub = subs[i];
-            if (string.IsNullOrEmpty(sub.Text)) continue;
-            var textBox = host.Text.Measure(sub.Text, textSize, wrap);
-            var nameBox = sub.SpeakerName.Length > 0 ? host.Text.Measure(sub.SpeakerName, nameSize) : Vector2.Zero;
-            float w = MathF.Max(textBox.X, nameBox.X) + (2 * pad);
-            float h = textBox.Y + (nameBox.Y > 0 ? nameBox.Y + gap : 0) + (2 * pad);
-            float x = (host.WindowWidth - w) / 2, y = bottom - h;
-            OverlayPaint.Backing(x, y, w, h, sub.IsBackground ? 0.45f : 0.62f, s);
-            float ty = y + pad;
-            if (nameBox.Y > 0)
+        // The foreground line lowest, background lines stacked above it, newest first. Indexed
+        // loops over the live lines (not the subtitle list) keep the frame free of allocation.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = lines.Count - 1; i >= 0; i--)
             {
-                host.Text.Draw(sub.SpeakerName, OverlayPaint.Round(new Vector2((host.WindowWidth - nameBox.X) / 2, ty)), nameSize, OverlayPaint.Readable(sub.Colour));
-                ty += nameBox.Y + gap;
+                var line = lines[i];
+                if (line.IsBackground != (pass == 1) || string.IsNullOrEmpty(line.Text)) continue;
+                string name = line.Speaker?.SpeechName(tr) ?? "";
+                var colour = line.Speaker?.speechColour ?? speech.narratorColour;
+                bottom = DrawOne(host, line.Text, name, colour, line.IsBackground, s, textSize, nameSize, wrap, pad, gap, bottom);
             }
-            host.Text.Draw(sub.Text, OverlayPaint.Round(new Vector2((host.WindowWidth - wrap) / 2, ty)), textSize,
-                sub.IsBackground ? new Rgba(0.85f, 0.85f, 0.85f) : Rgba.White, wrap, ITextDrawer.Align.Center);
-            bottom = y - (10 * s);
+    }
+
+    private static float DrawOne(HostContext host, string text, string name, Rgba colour, bool background,
+        float s, float textSize, float nameSize, float wrap, float pad, float gap, float bottom)
+    {
+        var textBox = host.Text.Measure(text, textSize, wrap);
+        var nameBox = name.Length > 0 ? host.Text.Measure(name, nameSize) : Vector2.Zero;
+        float w = MathF.Max(textBox.X, nameBox.X) + (2 * pad);
+        float h = textBox.Y + (nameBox.Y > 0 ? nameBox.Y + gap : 0) + (2 * pad);
+        float x = (host.WindowWidth - w) / 2, y = bottom - h;
+        OverlayPaint.Backing(x, y, w, h, background ? 0.45f : 0.62f, s);
+        float ty = y + pad;
+        if (nameBox.Y > 0)
+        {
+            host.Text.Draw(name, OverlayPaint.Round(new Vector2((host.WindowWidth - nameBox.X) / 2, ty)), nameSize, OverlayPaint.Readable(colour));
+            ty += nameBox.Y + gap;
         }
+        host.Text.Draw(text, OverlayPaint.Round(new Vector2((host.WindowWidth - wrap) / 2, ty)), textSize,
+            background ? new Rgba(0.85f, 0.85f, 0.85f) : Rgba.White, wrap, ITextDrawer.Align.Center);
+        return y - (10 * s);
     }
 }

@@ -288,6 +288,9 @@ internal sealed class ClipMixer
     /// <summary>Writes every playing state's values at its current time into the animated object.</summary>
     public void Sample()
     {
+        // Bind before reading: the channels of a clip's first play must start from the object's values.
+        foreach (var s in states)
+            if ((s.Playing || s.JustFinished) && s.Weight > 0f) Bind(s.Clip);
         foreach (var p in placementList) p.Begin();
         foreach (var c in numbers) c.Begin();
         foreach (var r in references) r.Begin();

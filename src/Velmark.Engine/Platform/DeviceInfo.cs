@@ -41,6 +41,9 @@ public sealed class DeviceInfo
         MemoryMB = MachineMemoryMB();
         var entry = Assembly.GetEntryAssembly()?.GetName();
         AppVersion = entry?.Version is { } v ? $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}" : "1.0.0";
+        // The host's options stand in for the phone's own answers.
+        if (game.Options.DeviceMemoryMB is { } mb) MemoryMB = mb;
+        if (game.Options.Platform is { } p && ParsePlatform(p) is { } kind) CurrentPlatform = kind;
     }
 
     /// <summary>The platform the game runs as; the desktop host sets it from its options.</summary>

@@ -104,4 +104,25 @@ public sealed class InventoryBarTests
         w.Click(bar.Slots[0]);
         Assert.Equal(-1, inv.SelectedItemID);
     }
+
+    [Fact]
+    public void A_steady_frame_of_the_bar_the_menus_and_the_label_makes_no_garbage()
+    {
+        var (w, bar, inv) = Carrying(4);
+        using var world = w;
+        inv.Select(2);
+        var label = w.Game.Service<PointerLabel>();
+        var screens = w.Game.FindAll<MenuScreen>();
+        void Frame()
+        {
+            bar.OnLateFrame();
+            foreach (var s in screens) s.Sync();
+            if (label.Text.Length == 0) throw new InvalidOperationException("a label is expected with an item in hand");
+            w.Shell.HandleEscape();
+        }
+        for (int i = 0; i < 50; i++) Frame(); // warmed up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

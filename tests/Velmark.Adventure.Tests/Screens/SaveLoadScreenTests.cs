@@ -43,7 +43,7 @@ public sealed class SaveLoadScreenTests
         w.Click(w.Screen<ButtonMenuScreen>(GameShell.PauseMenu).Buttons["Save"]);
         w.Step(2);
         Assert.Equal(GameShell.SaveMenu, w.Front);
-        Assert.Equal([1, 0], save.Rows.Keys);
+        Assert.Equal([0, 1], save.Rows.Keys);
         var text = RowText(save.Rows[1]);
         Assert.Contains("Brask's Workshop", text);
         Assert.DoesNotContain("(23.12.2026 02:30)", text); // the date beside it says when

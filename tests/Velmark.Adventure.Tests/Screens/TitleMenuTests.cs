@@ -35,6 +35,11 @@ public sealed class TitleMenuTests
         w.Click(w.Screen<ButtonMenuScreen>(GameShell.TitleMenu).Buttons["NewGame"]);
         Assert.True(w.Shell.IsChangingScene);
         Assert.Equal("00_Title", w.Game.ActiveScene.Name); // the curtain closes first
+        int frames = 0;
+        while (!w.Shell.IsLoading && frames++ < 60) w.Step();
+        Assert.True(w.Shell.IsLoading, "the loading sign's moment comes");
+        Assert.Equal(1f, w.Shell.CurtainAlpha);
+        Assert.Equal("00_Title", w.Game.ActiveScene.Name);
         w.Settle();
 
         Assert.Equal("01_Workshop", w.Game.ActiveScene.Name);

@@ -71,6 +71,19 @@ public sealed class ShellWindowTests
     }
 
     [Fact]
+    public void While_the_next_scene_is_made_the_covered_screen_shows_the_loading_sign()
+    {
+        // Clicked on frame 10 (released on 11); at 0.02 s a frame the 0.35 s curtain has closed by frame 29.
+        using var r = Run(29, $"5 pointer {ColumnX} {ButtonY[0]}\n10 click {ColumnX} {ButtonY[0]}\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal("00_Title", r.Dump!.RootElement.GetProperty("activeScene").GetString());
+        var pic = r.Screenshot!;
+        Assert.Equal(0, pic.Count(0, 0, 900, 600, p => Luma(p) > 12)); // the curtain covers all (the pointer is off to the right)
+        int sign = pic.Count(1060, 640, 1250, 690, p => p.R > 180 && p.G > 150);
+        Assert.True(sign > 150, $"{sign} pixels of the loading sign");
+    }
+
+    [Fact]
     public void Without_a_window_the_host_still_decodes_video_and_reports_the_shell()
     {
         using var r = new HostRun { Arguments = ["--headless", "--frames", "5", "--scene", "00_Title"], DumpState = true }.Run();

@@ -158,7 +158,11 @@ public class ActionQuickDialog_Velmark : SpeechAction
     }
 
     /// <summary>Hides the breath of the character speaking the current line.</summary>
-    public void EndCurrentLine() => runtimeSpeaker?.HideBreath();
+    public void EndCurrentLine()
+    {
+        // The speaker may have been destroyed while its line showed.
+        if (runtimeSpeaker is { IsDestroyed: false, IsAttached: true } s && !s.Owner.IsDestroyed) s.HideBreath();
+    }
 
     /// <summary>Stops all speech and marks the action finished.</summary>
     public float EndDialog()

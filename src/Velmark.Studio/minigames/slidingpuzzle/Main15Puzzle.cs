@@ -72,6 +72,8 @@ public sealed class Main15Puzzle : Component
     {
         if (!SizeIsValid(report: true)) return;
         int n = CellCount;
+        // Scene data may have given a sequence of another length; before the start it is made then.
+        if (stack is not { Length: StackSize }) stack = new int[StackSize];
         for (int i = 0; i < 20; i++)
         {
             int a = Game.Random.Range(1, n);

@@ -353,6 +353,18 @@ public sealed class QuickDialogActionTests
     }
 
     [Fact]
+    public void A_speaker_destroyed_during_its_line_does_not_stop_the_dialog()
+    {
+        using var stage = new DialogStage();
+        stage.List(new ActionQuickDialog_Velmark { dialogName = "Chat", qDlgIndex = 0 }).Interact();
+        stage.Game.Destroy(stage.Aldo.Owner);
+        stage.PlayOut();
+        Assert.Equal(new[] { "after" }, stage.Journal);
+        Assert.Equal(3, stage.Started.Count);
+        Assert.Empty(stage.Game.Log.Lines(Log.Level.Error));
+    }
+
+    [Fact]
     public void No_breath_with_the_no_animation_flag()
     {
         using var stage = new DialogStage();

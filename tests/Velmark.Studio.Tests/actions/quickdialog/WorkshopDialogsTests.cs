@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
@@ -14,9 +13,9 @@ using Velmark.Studio.Tests.Core;
 namespace Velmark.Studio.Tests.Actions.QuickDialogs;
 
 /// <summary>
-/// The workshop's quick dialogs from the game's own data (the dialog table and the speech lines
-/// that the content generator wrote into the repository's content folder), played in a workshop
-/// scene loaded from scene data.
+/// The workshop's quick dialogs from the game's own data (the dialog table and the speech lines in
+/// the repository's content folder), played in a workshop scene from scene data whose characters
+/// have breath objects and Pim stands in two placements, one of them inactive.
 /// </summary>
 [Collection(StudioWorldCollection.Name)]
 public sealed class WorkshopDialogsTests : IDisposable
@@ -70,6 +69,7 @@ public sealed class WorkshopDialogsTests : IDisposable
         Directory.CreateDirectory(Path.Combine(resources, "Clips"));
         var shipped = Path.Combine(RepositoryRoot(), "content", "Resources");
         File.Copy(Path.Combine(shipped, "QuickDialogData.json"), Path.Combine(resources, "QuickDialogData.json"));
+        File.Copy(Path.Combine(shipped, "SpeechLines.json"), Path.Combine(resources, "SpeechLines.json"));
         WriteClip(resources, "idle", 2f, "Loop");
         WriteClip(resources, "talk", 0.4f, "Loop");
         foreach (var (name, length) in new[] { ("point", 1.2f), ("shrug", 0.8f), ("nod", 0.6f), ("think", 1.5f), ("hop", 0.7f), ("spin", 1f) })
@@ -78,7 +78,6 @@ public sealed class WorkshopDialogsTests : IDisposable
         game = new Game(new GameOptions { ContentRoot = root });
         StudioWorld.Attach(game);
         game.Service<LanguageChoice>().Index = LanguageChoice.English;
-        game.Service<Translations>().Load(ShippedLines(Path.Combine(shipped, "Speech", "SpeechLines.json")));
         Assert.NotNull(game.Scenes.LoadJson("01_Workshop", Scene));
         Assert.Empty(game.Log.Lines(Log.Level.Error));
         game.Service<SpeechService>().LineStarted += said.Add;
@@ -212,22 +211,6 @@ public sealed class WorkshopDialogsTests : IDisposable
               "tracks": [ { "target": "", "property": "rotation.z",
                 "curve": { "keys": [ { "time": 0, "value": 0 }, { "time": {{(length / 2).ToString(CultureInfo.InvariantCulture)}}, "value": 6 }, { "time": {{length.ToString(CultureInfo.InvariantCulture)}}, "value": 0 } ] } } ] }
             """);
-
-    /// <summary>The game's speech lines as the content generator writes them, given to the framework's translations.</summary>
-    private static TranslationTable ShippedLines(string file)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(file));
-        var table = new TranslationTable();
-        foreach (var l in doc.RootElement.GetProperty("lines").EnumerateArray())
-            table.lines.Add(new TranslationTable.Line
-            {
-                id = l.GetProperty("id").GetInt32(),
-                text = l.GetProperty("key").GetString()!,
-                speaker = l.GetProperty("speaker").GetString()!,
-                translations = [l.GetProperty("german").GetString()!, l.GetProperty("english").GetString()!],
-            });
-        return table;
-    }
 
     private static string RepositoryRoot()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmark.Adventure.Actions;
+using Velmark.Adventure.Speech;
 using Velmark.Adventure.Startup;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Core;
@@ -18,9 +19,11 @@ internal sealed class TowerGallery
     public const int TowerSolved = 22;
     public const float Frame = 1f / 30f;
 
-    public TowerGallery(int seed)
+    /// <summary>Loads the location and, unless told not to, lets its arrival play to the end.</summary>
+    public TowerGallery(int seed, bool arrive = true)
     {
         Game = new Game(new GameOptions { ContentRoot = ContentRoot, Seed = seed });
+        Game.Service<SpeechService>().LineStarted += l => Spoken.Add(l.LineId);
         Game.Screen.Width = 1280;
         Game.Screen.Height = 720;
         StudioWorld.Attach(Game);
@@ -30,6 +33,20 @@ internal sealed class TowerGallery
         Scene = Game.Scenes.LoadJson(SceneName, File.ReadAllText(Path.Combine(ContentRoot, "scenes", SceneName + ".json")), SceneManager.LoadMode.Single)!;
         Game.Step(Frame);
         Puzzle = Find("Board").GetComponent<Main15Puzzle>()!;
+        if (arrive) WaitForCutscenes();
+    }
+
+    /// <summary>The speech-line IDs shown so far, in order.</summary>
+    public List<int> Spoken { get; } = new();
+
+    /// <summary>Loads the location again in the same world (a later visit); the variables stay.</summary>
+    public TowerGallery Revisit()
+    {
+        Scene = Game.Scenes.LoadJson(SceneName, File.ReadAllText(Path.Combine(ContentRoot, "scenes", SceneName + ".json")), SceneManager.LoadMode.Single)!;
+        Game.Step(Frame);
+        Puzzle = Find("Board").GetComponent<Main15Puzzle>()!;
+        WaitForCutscenes();
+        return this;
     }
 
     public static string ContentRoot
@@ -43,8 +60,8 @@ internal sealed class TowerGallery
     }
 
     public Game Game { get; }
-    public Scene Scene { get; }
-    public Main15Puzzle Puzzle { get; }
+    public Scene Scene { get; private set; }
+    public Main15Puzzle Puzzle { get; private set; }
     public Camera Camera => Game.Rendering.Main!;
 
     public SceneObject Find(string name) => Scene.AllObjects().First(o => o.Name == name);

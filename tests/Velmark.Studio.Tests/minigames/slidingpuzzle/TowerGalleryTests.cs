@@ -14,7 +14,7 @@ public sealed class TowerGalleryTests
     [Fact]
     public void The_location_loads_clean_with_fifteen_brass_boxes_on_the_painted_dial_facing_the_camera()
     {
-        var t = new TowerGallery(seed: 1);
+        var t = new TowerGallery(seed: 1, arrive: false);
 
         Assert.Empty(t.Game.Scenes.LastErrors);
         Assert.Empty(t.Game.Log.Lines(Log.Level.Error));
@@ -79,6 +79,9 @@ public sealed class TowerGalleryTests
         t.WaitForCutscenes();
         Assert.True(t.Game.Service<StoryVariables>().Globals.Get(TowerGallery.TowerSolved)!.GetBoolean());
         Assert.False(t.Find("HintButton").ActiveSelf);
+        Assert.Equal([45, 46, 47, 48, 50, 51, 52, 53], t.Spoken.SkipWhile(id => id != 45));
+        Assert.True(t.Find("Footprints").ActiveInHierarchy);
+        Assert.Empty(t.Game.Log.Lines(Log.Level.Error));
 
         // Plates still move afterwards, and the win never comes again.
         var more = NextToGap(t);
@@ -147,6 +150,31 @@ public sealed class TowerGalleryTests
         t.Settle();
         t.Click(next);
         Assert.NotEqual(before, t.Cells);
+    }
+
+    [Fact]
+    public void Arriving_plays_the_arrival_once_and_a_visit_after_the_dial_was_solved_finds_it_solved_and_still()
+    {
+        var t = new TowerGallery(seed: 6);
+        Assert.Equal([40, 41, 42, 43], t.Spoken);
+        Assert.False(t.Find("Footprints").ActiveInHierarchy);
+
+        t.Revisit();
+        Assert.Equal([40, 41, 42, 43], t.Spoken);
+        Assert.NotEqual(PuzzleBoard.Solved(16), t.Cells);
+
+        t.Game.Service<StoryVariables>().Globals.Get(TowerGallery.TowerSolved)!.SetBoolean(true);
+        t.Revisit();
+        Assert.Equal(PuzzleBoard.Solved(16), t.Cells);
+        Assert.True(t.Puzzle.pausePuzzle);
+        Assert.False(t.Find("Dial").ActiveSelf);
+        Assert.False(t.Find("HintButton").ActiveSelf);
+        Assert.True(t.Find("Footprints").ActiveInHierarchy);
+        t.Click(t.Tile(15));
+        t.Click(t.Tile(12));
+        Assert.Equal(PuzzleBoard.Solved(16), t.Cells);
+        Assert.False(t.Game.Log.Contains("gewonnen!"));
+        Assert.Empty(t.Game.Log.Lines(Log.Level.Error));
     }
 
     private static Brick15Puzzle NextToGap(TowerGallery t)

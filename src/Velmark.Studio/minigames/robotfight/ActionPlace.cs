@@ -1,0 +1,7 @@
+namespace RobotFight;
+
+public enum ActionPlace
+{
+    Near = 0,
+    Far = 1,
+}

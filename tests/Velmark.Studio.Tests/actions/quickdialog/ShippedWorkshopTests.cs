@@ -1,0 +1,118 @@
+using Velmark.Adventure.Actions;
+using Velmark.Adventure.Characters;
+using Velmark.Adventure.Hotspots;
+using Velmark.Adventure.Speech;
+using Velmark.Adventure.Startup;
+using Velmark.Engine.Core;
+using Velmark.Engine.Input;
+using Velmark.Engine.Logging;
+using Velmark.Engine.Objects;
+using Velmark.Engine.Scenes;
+using Velmark.Studio.Core;
+using Velmark.Studio.Tests.Core;
+
+namespace Velmark.Studio.Tests.Actions.QuickDialogs;
+
+/// <summary>The shipped location 01_Workshop with the game's dialog table and speech lines, played headless.</summary>
+[Collection(StudioWorldCollection.Name)]
+public sealed class ShippedWorkshopTests
+{
+    private const string SceneName = "01_Workshop";
+    private const float Frame = 1f / 30f;
+
+    private readonly Game game;
+    private readonly Scene scene;
+    private readonly List<SpeechLine> said = new();
+
+    public ShippedWorkshopTests()
+    {
+        var content = ContentRoot();
+        game = new Game(new GameOptions { ContentRoot = content, Seed = 1 });
+        game.Screen.Width = 1280;
+        game.Screen.Height = 720;
+        StudioWorld.Attach(game);
+        AdventureFramework.Prepare(game);
+        game.Service<LanguageChoice>().Index = LanguageChoice.English;
+        game.Service<SpeechService>().LineStarted += said.Add;
+        scene = game.Scenes.LoadJson(SceneName, File.ReadAllText(Path.Combine(content, "scenes", SceneName + ".json")), SceneManager.LoadMode.Single)!;
+        Assert.NotNull(scene);
+        game.Step(Frame);
+    }
+
+    private SceneObject Find(string name) => scene.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
+    private Character Named(string name) => Find(name).GetComponent<Character>()!;
+    private bool InCutscene => game.Service<ActionListRunner>().IsCutsceneRunning;
+
+    private void PlayOut(int maxFrames = 3000)
+    {
+        for (int i = 0; i < maxFrames && InCutscene; i++) game.Step(Frame);
+        Assert.False(InCutscene);
+    }
+
+    private ActionListRun Interact(string hotspot, Hotspot.Verb verb)
+        => game.Service<HotspotInteraction>().Interact(Find(hotspot).GetComponent<Hotspot>()!, verb)!;
+
+    private (string, string)[] Said() => said.Select(l => (l.Speaker?.Owner.Name ?? "", l.Text)).ToArray();
+
+    [Fact]
+    public void Entering_plays_the_intro_with_Aldos_gesture_and_talking_to_him_plays_the_whole_exchange()
+    {
+        var aldo = Named("Aldo");
+        Assert.Equal(("Aldo", "Juna? Juna! Come and look at this."), Said().Single());
+        Assert.Equal(Character.States.CustomAnimation, aldo.State); // gesture 3, thinking
+        Assert.NotNull(aldo.ResetClipName);
+        Assert.True(aldo.Animation!.Player.IsPlaying(aldo.ResetClipName!));
+        PlayOut();
+        Assert.Equal(new[] { "Aldo", "Juna", "Aldo", "Pim" }, Said().Select(s => s.Item1));
+        Assert.Equal(Character.States.Idle, aldo.State);
+
+        said.Clear();
+        Interact("Aldo", Hotspot.Verb.Use);
+        PlayOut();
+        Assert.Equal(new[] { "Juna", "Aldo", "Aldo", "Juna", "Aldo", "Juna", "Aldo", "Pim" }, Said().Select(s => s.Item1));
+        Assert.Equal(("Pim", "Bip! Tidied! Into the drain!"), Said()[^1]);
+        Assert.All(said, l => Assert.False(l.NoAnimation));
+        Assert.Empty(game.Log.Lines(Log.Level.Error));
+    }
+
+    [Fact]
+    public void Looking_at_the_repeater_plays_two_lines_and_at_the_window_one()
+    {
+        PlayOut();
+        said.Clear();
+        Interact("Repeater", Hotspot.Verb.Look);
+        PlayOut();
+        Assert.Equal(new[]
+        {
+            ("Juna", "A quarter to six. The hands haven't moved since I came in."),
+            ("Aldo", "Tick, tock, and then nothing. The worst sound a clockmaker knows."),
+        }, Said());
+
+        said.Clear();
+        Interact("RoundWindow", Hotspot.Verb.Look);
+        PlayOut();
+        Assert.Equal(("Juna", "The harbour lamps aren't lit yet. Good. We still have a little time."), Said().Single());
+    }
+
+    [Fact]
+    public void Escape_during_the_intro_leaves_Junas_answer_and_ends_the_scene_start()
+    {
+        game.Run(10, Frame);
+        game.Input.FeedKey(Key.Escape, true);
+        game.Step(Frame);
+        game.Input.FeedKey(Key.Escape, false);
+        game.Step(Frame);
+        Assert.False(InCutscene);
+        Assert.Equal(new[] { "Aldo", "Juna" }, Said().Select(s => s.Item1));
+        Assert.True(said[1].IsAlive);
+        game.Run(200, Frame);
+        Assert.Equal(2, said.Count);
+    }
+
+    private static string ContentRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "scenes", SceneName + ".json"))) return Path.Combine(d.FullName, "content");
+        throw new FileNotFoundException($"content/scenes/{SceneName}.json was not found above {AppContext.BaseDirectory}");
+    }
+}
