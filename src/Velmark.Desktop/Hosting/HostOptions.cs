@@ -40,10 +40,10 @@ public sealed class HostOptions
     public string? ContentDir { get; private set; }
     /// <summary>A fixed frame time instead of the real one, for runs that must repeat exactly.</summary>
     public float? Step { get; private set; }
-    /// <summary>The seed of the game's random source, for runs that must repeat exactly.</summary>
-    public int? Seed { get; private set; }
     /// <summary>Frames after which the screenshot and the dump are written as well (under the frame's number).</summary>
     public IReadOnlySet<int> CaptureAt { get; private set; } = new HashSet<int>();
+    /// <summary>The seed of the game's random source, for runs that must repeat exactly.</summary>
+    public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>The file a capture after <paramref name="frame"/> goes to: "shot.png" becomes "shot-120.png".</summary>
@@ -71,8 +71,8 @@ public sealed class HostOptions
           --input FILE          scripted pointer and key events by frame (see README)
           --dump-state FILE     write the game state as JSON after the last frame
           --step SECONDS        step the game by a fixed frame time instead of the real one
-          --seed N              seed the game's random numbers (shuffles, choices) so a run repeats
           --capture-at N,N,...  also write the screenshot and the dump after these frames (FILE-N.png, FILE-N.json)
+          --seed N              seed the game's random numbers (shuffles, choices) so a run repeats
           --content DIR         the content folder (default: found above the program's folder)
           --headless            run without a window
         """;
@@ -134,13 +134,6 @@ public sealed class HostOptions
                     break;
                 case "--device-memory": o.DeviceMemoryMB = PositiveInt(a, Value(), ref error); break;
                 case "--frames": o.Frames = PositiveInt(a, Value(), ref error); break;
-                case "--seed":
-                    if (Value() is { } sd)
-                    {
-                        if (int.TryParse(sd, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
-                        else error = $"--seed takes a whole number; got '{sd}'.";
-                    }
-                    break;
                 case "--capture-at":
                     if (Value() is { } list)
                     {
@@ -148,6 +141,13 @@ public sealed class HostOptions
                         foreach (var part in list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
                             if (PositiveInt(a, part, ref error) is { } n) frames.Add(n);
                         o.CaptureAt = frames;
+                    }
+                    break;
+                case "--seed":
+                    if (Value() is { } sd)
+                    {
+                        if (int.TryParse(sd, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
+                        else error = $"--seed takes a whole number; got '{sd}'.";
                     }
                     break;
                 case "--step":

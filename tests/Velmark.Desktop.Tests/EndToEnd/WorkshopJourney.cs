@@ -13,7 +13,7 @@ namespace Velmark.Desktop.Tests.EndToEnd;
 internal static class WorkshopJourney
 {
     /// <summary>Frames after which the workshop is on screen, and after which the talk with Aldo begins.</summary>
-    public const int Workshop = 40, Talk = 680;
+    public const int Workshop = 40, Talk = 920;
 
     public const string Script = """
         # the title screen: New game
@@ -31,43 +31,43 @@ internal static class WorkshopJourney
         340 click 520 500
         470 click 640 200
         # the cabinet: Juna takes the magnet
-        490 click 885 330
-        600 click 640 200
+        570 click 885 330
+        760 click 640 200
         # Escape, Save, a new save (the pause menu comes back), Escape into play
-        620 tap Escape
-        630 click 640 279
-        645 click 640 329
-        660 tap Escape
+        860 tap Escape
+        870 click 640 279
+        885 click 640 329
+        900 tap Escape
         # talk to Aldo, clicking through the lines
-        680 click 980 450
-        740 click 640 200
-        755 click 640 200
-        770 click 640 200
-        785 click 640 200
-        800 click 640 200
-        815 click 640 200
-        830 click 640 200
-        845 click 640 200
-        # the lever lifts the gate
-        880 click 1080 465
+        920 click 980 450
         980 click 640 200
+        995 click 640 200
+        1010 click 640 200
+        1025 click 640 200
+        1040 click 640 200
+        1055 click 640 200
+        1070 click 640 200
+        1085 click 640 200
+        # the lever lifts the gate
+        1120 click 1080 465
+        1220 click 640 200
         # into the lift, down to Harbour Lane
-        1060 click 1185 350
+        1300 click 1185 350
         # Harbour Lane: Juna and Pim talk, then back through the workshop door
-        1150 click 640 200
-        1165 click 640 200
-        1180 click 640 200
-        1195 click 640 200
-        1220 click 165 450
+        1390 click 640 200
+        1405 click 640 200
+        1420 click 640 200
+        1435 click 640 200
+        1460 click 165 450
         # Escape, Load, the save made in the workshop
-        1300 tap Escape
-        1310 click 640 363
-        1325 click 640 329
+        1540 tap Escape
+        1550 click 640 363
+        1565 click 640 329
         """;
 
     /// <summary>The frames the checks look at; the last ends the run.</summary>
-    public static readonly int[] Checkpoints = [8, Workshop + 9, Workshop + 100, Workshop + 299, Workshop + 420, Workshop + 445,
-        Workshop + 575, Workshop + 640, Talk + 70, Talk + 460, Talk + 600, Talk + 720];
+    public static readonly int[] Checkpoints = [8, Workshop + 9, Workshop + 100, Workshop + 299, Workshop + 420, Workshop + 470,
+        Workshop + 520, Workshop + 805, Workshop + 875, Talk + 70, Talk + 460, Talk + 600, Talk + 720];
 
     private static readonly ConcurrentDictionary<string, Lazy<HostRun.Result>> runs = new();
 

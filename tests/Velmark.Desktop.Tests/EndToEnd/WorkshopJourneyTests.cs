@@ -5,7 +5,7 @@ namespace Velmark.Desktop.Tests.EndToEnd;
 /// <summary>
 /// The game played in the real window from the title screen: New game, the intro, a walk round
 /// the workbench by click, the label under the pointer, picking up the twine and the magnet (the
-/// inventory bar shows them), a save, talking to Aldo, the lift down to Harbour Lane and the door
+/// reach-down gesture, the inventory bar shows them), a save, talking to Aldo, the lift down to Harbour Lane and the door
 /// back, and loading the save; checked at each step in the state dump and the screenshot.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -94,12 +94,17 @@ public sealed class WorkshopJourneyTests
             Assert.False(Shows(taking.Screen, Attic, 762, 500), "The twine is not on the bench before it is taken.");
         }
         {
-            var taken = WorkshopJourney.Until(display, W + 445);
+            var reaching = WorkshopJourney.Until(display, W + 470);
+            Assert.Equal("CustomAnimation", reaching.Story.GetProperty("player").GetProperty("state").GetString());
+            Assert.Empty(reaching.Items);
+        }
+        {
+            var taken = WorkshopJourney.Until(display, W + 520);
             Assert.Equal([Twine], taken.Items);
             Assert.True(taken.Global(TwineTaken));
             Assert.True(Shows(taken.Screen, Attic, 762, 500), "The twine still lies on the bench.");
         }
-        var both = WorkshopJourney.Until(display, W + 575);
+        var both = WorkshopJourney.Until(display, W + 805);
         Assert.Equal([Twine, Magnet], both.Items);
         Near(WorkshopJourney.World(872, 612), both.Player);
         // The bar's first two slots show their icons; the third is empty.
@@ -120,7 +125,7 @@ public sealed class WorkshopJourneyTests
     [Fact]
     public void The_pause_menu_saves_the_game_under_the_location_name_and_play_goes_on()
     {
-        var saved = WorkshopJourney.Until(display, W + 640);
+        var saved = WorkshopJourney.Until(display, W + 875);
         Assert.Equal("Normal", saved.Mode);
         Assert.Equal(0, saved.Shell.GetProperty("menuStack").GetArrayLength());
         var slot = Assert.Single(saved.Shell.GetProperty("saves").EnumerateArray());
