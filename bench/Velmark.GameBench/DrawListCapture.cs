@@ -196,8 +196,9 @@ internal sealed class DrawListCapture
         if (textures.TryGetValue(t, out int id)) return id;
         id = textures.Count;
         textures[t] = id;
-        var file = Path.Combine(resources, t.Name + ".png");
-        if (!File.Exists(file))
+        // Pictures are named by their file's name; the bare program reads the same file.
+        var file = Directory.EnumerateFiles(resources, t.Name + ".png", SearchOption.AllDirectories).FirstOrDefault(f => SameSize(f, t));
+        if (file is null)
         {
             // A picture made in code: the same pixels in a file of its own.
             Directory.CreateDirectory(pictureDir);
@@ -207,6 +208,16 @@ internal sealed class DrawListCapture
         }
         list.Append("tex\t").Append(id.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(file).Append('\n');
         return id;
+    }
+
+    /// <summary>The PNG's width and height from its header match the texture's.</summary>
+    private static bool SameSize(string file, Texture t)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using var f = File.OpenRead(file);
+        if (f.Read(head) < 24) return false;
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]), h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        return w == t.Width && h == t.Height;
     }
 
     private void Line(params object[] parts)

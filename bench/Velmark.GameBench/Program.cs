@@ -19,17 +19,19 @@ namespace Velmark.GameBench;
 public static class Program
 {
     private const string Workshop = "01_Workshop", Harbour = "02_HarbourLane";
-    private const int FrameRun = 600, SkipFrames = 120, ChangeAt = 120, ChangeRun = 150, CaptureAt = 300;
+    private const int FrameRun = 420, SkipFrames = 120, ChangeAt = 120, ChangeRun = 150, CaptureAt = 300;
     private const string Step = "0.016666668";
     // The pointer rests over the workshop in every run, so the label and pointer are the same.
     private const string PointerScript = "1 pointer 900 560\n";
 
     public static int Main(string[] args)
     {
-        int rounds = Option(args, "--rounds", 5);
+        int rounds = Option(args, "--rounds", 7);
         if (!GameHost.HasDisplay()) return Xvfb.RunSelfUnder(args);
         var repo = FindRepo();
         var content = Path.Combine(repo, "content");
+        if (Array.IndexOf(args, "--profile") is var pi and >= 0)
+            return Profile.Run(content, pi + 1 < args.Length && !args[pi + 1].StartsWith("--", StringComparison.Ordinal) ? args[pi + 1] : Workshop, null);
         var work = Path.Combine(repo, "bench", "Velmark.GameBench", "bin", "run");
         if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
         Directory.CreateDirectory(work);
@@ -49,9 +51,9 @@ public static class Program
         var titleList = Path.Combine(work, "title.draw");
         var workshopList = Path.Combine(work, "workshop.draw");
         var harbourList = Path.Combine(work, "harbour.draw");
-        Capture(content, "00_Title", 2, null, titleList, null);
-        Capture(content, Workshop, CaptureAt, null, workshopList, script);
-        Capture(content, Workshop, ChangeAt - 1, Harbour, harbourList, script);
+        Capture(content, "00_Title", 2, null, titleList, null, interleave: false);
+        var (sameBare, sameGame) = Capture(content, Workshop, CaptureAt, null, workshopList, script, interleave: true);
+        Capture(content, Workshop, ChangeAt - 1, Harbour, harbourList, script, interleave: false);
 
         var runner = new Runs(work);
         var common = new[] { "--content", content, "--step", Step };
@@ -83,6 +85,8 @@ public static class Program
         ok &= Row("change to 02_HarbourLane, first frame", changeGame, changeBare, "ms", ratioGoal: null, absoluteGoal: 150);
         ok &= Row("01_Workshop frame time", frameGame, frameBare, "ms", ratioGoal: 1.15, absoluteGoal: null);
         ok &= Row("peak memory (max RSS)", memGame, memBare, "MB", ratioGoal: 1.3, absoluteGoal: null);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  01_Workshop frame time in one window, host and bare list frame by frame in turn (a check on the figure above): host {sameGame:0.00} ms, bare {sameBare:0.00} ms, ratio {sameGame / sameBare:0.00}"));
         Console.WriteLine(ok ? "All goals met." : "A goal is missed.");
         return ok ? 0 : 1;
     }
@@ -100,7 +104,7 @@ public static class Program
     }
 
     /// <summary>Runs the game in this process as the host would, and lists what its last frame drew.</summary>
-    private static void Capture(string content, string scene, int frames, string? then, string file, string? script)
+    private static (double Bare, double Host) Capture(string content, string scene, int frames, string? then, string file, string? script, bool interleave)
     {
         var game = new Game(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() });
         AdventureFramework.Prepare(game);
@@ -122,14 +126,33 @@ public static class Program
                 host.RunFrame();
             }
             DrawListCapture.Write(host, content, file);
+            return interleave ? Interleave(host, file) : (0, 0);
         }
         finally { host.CloseWindow(); }
+    }
+
+    /// <summary>Frame periods of the host and of the bare list, frame by frame in turn in this window (so load from elsewhere falls on both alike).</summary>
+    private static (double Bare, double Host) Interleave(GameHost host, string file)
+    {
+        using var bare = Bare.DrawList.Load(file);
+        var b = new List<double>(); var h = new List<double>();
+        var w = new Stopwatch();
+        for (int i = 0; i < 60; i++) { bare.Frame(); host.RunFrame(); }
+        for (int i = 0; i < FrameRun; i++)
+        {
+            w.Restart(); bare.Frame(); b.Add(w.Elapsed.TotalMilliseconds);
+            w.Restart(); host.RunFrame(); h.Add(w.Elapsed.TotalMilliseconds);
+        }
+        return (Median(b), Median(h));
     }
 
     private static bool Publish(string project, string output)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-o", output, "--nologo", "-v", "quiet" }) psi.ArgumentList.Add(a);
+        // Both programs alike: compiled ahead to native code (ReadyToRun), so the start measures
+        // the program's work rather than the JIT's.
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "quiet" })
+            psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string log = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
