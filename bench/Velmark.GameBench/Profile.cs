@@ -21,7 +21,7 @@ internal static partial class Profile
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
 
-    public static int Run(string content, string scene, string? script)
+    public static int Run(string content, string scene, string? script, bool openSteps)
     {
         var watch = Stopwatch.StartNew();
         var marks = new List<(string, double)>();
@@ -40,7 +40,7 @@ internal static partial class Profile
         Mark("shell started");
         game.Service<SceneChanges>().Change(scene);
         Mark($"{scene} loaded");
-        if (Environment.GetEnvironmentVariable("VELMARK_PROFILE_OPEN") is null)
+        if (!openSteps)
         {
             if (host.OpenWindow() is { } error) { Console.Error.WriteLine(error); return 3; }
             Mark("window, font, layers, services");

@@ -15,6 +15,8 @@ namespace Velmark.GameBench;
 /// same work, run in turn, several rounds: start to the first interactive title frame, the change
 /// from the workshop to the harbour lane, the workshop's frame time at 1280 x 720 and peak memory.
 /// Prints medians and ratios; exits 1 when a goal is missed. Starts its own Xvfb without a display.
+/// Options: <c>--rounds N</c> (7); <c>--profile [SCENE]</c> times the start's steps and a frame's
+/// parts in this process instead (<c>--open-steps</c> splits the window's opening).
 /// </summary>
 public static class Program
 {
@@ -31,7 +33,7 @@ public static class Program
         var repo = FindRepo();
         var content = Path.Combine(repo, "content");
         if (Array.IndexOf(args, "--profile") is var pi and >= 0)
-            return Profile.Run(content, pi + 1 < args.Length && !args[pi + 1].StartsWith("--", StringComparison.Ordinal) ? args[pi + 1] : Workshop, null);
+            return Profile.Run(content, pi + 1 < args.Length && !args[pi + 1].StartsWith("--", StringComparison.Ordinal) ? args[pi + 1] : Workshop, null, Array.IndexOf(args, "--open-steps") >= 0);
         var work = Path.Combine(repo, "bench", "Velmark.GameBench", "bin", "run");
         if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
         Directory.CreateDirectory(work);
