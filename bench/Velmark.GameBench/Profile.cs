@@ -99,6 +99,20 @@ internal static partial class Profile
         for (int i = 0; i < layers.Count; i++)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {layers[i].GetType().Name,-40} {Program.Median(times[i + 1]),7:0.000} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"swap",-40} {Program.Median(times[^1]),7:0.000} ms"));
+        GC.Collect();
+        var heap = GC.GetGCMemoryInfo();
+        long pixels = game.Rendering.Sprites.Where(x => x.sprite is not null).Select(x => x.sprite!.texture).Distinct().Sum(x => (long)x.Pixels.Length);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  managed heap after a collection {heap.HeapSizeBytes / 1048576.0:0.0} MB (committed {heap.TotalCommittedBytes / 1048576.0:0.0} MB); pixels of the world's pictures {pixels / 1048576.0:0.0} MB; process {Environment.WorkingSet / 1048576.0:0.0} MB"));
+        if (scene == "01_Workshop")
+        {
+            t.Restart();
+            game.Service<SceneChanges>().Change("02_HarbourLane");
+            double load = t.Elapsed.TotalMilliseconds;
+            t.Restart();
+            host.RunFrame();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  change to 02_HarbourLane: load {load:0.0} ms, its first frame {t.Elapsed.TotalMilliseconds:0.0} ms"));
+        }
         host.CloseWindow();
         return 0;
     }

@@ -80,7 +80,7 @@ public static class Program
             memBare.Add(b.MaxRssKb / 1024.0);
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Published builds, 1280 x 720, {rounds} rounds, game and bare program in turn; medians:"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Published builds, 1280 x 720, {rounds} rounds, game and bare program in turn; medians (ratio: median of the rounds' ratios):"));
         Console.WriteLine("  measure                               game        bare      ratio   goal");
         bool ok = true;
         ok &= Row("start to first interactive title frame", startGame, startBare, "ms", ratioGoal: 1.5, absoluteGoal: null);
@@ -95,7 +95,9 @@ public static class Program
 
     private static bool Row(string name, List<double> game, List<double> bare, string unit, double? ratioGoal, double? absoluteGoal)
     {
-        double g = Median(game), b = Median(bare), ratio = g / b;
+        // The ratio is the median of each round's ratio: a game run and the bare run after it
+        // share the machine's load of the moment, which on a busy machine moves both a lot.
+        double g = Median(game), b = Median(bare), ratio = Median(game.Zip(bare, (x, y) => x / y));
         bool ok = (ratioGoal is not { } rg || ratio <= rg) && (absoluteGoal is not { } ag || g < ag);
         string goal = ratioGoal is { } r ? $"ratio <= {r}" : $"game < {absoluteGoal} {unit}";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
