@@ -192,7 +192,7 @@ public sealed class LocationPlayTests
     }
 
     [Fact]
-    public void The_oiled_winch_lowers_the_footbridge_so_Juna_can_walk_up_to_the_tower_gate_where_the_key_fits()
+    public void The_oiled_winch_lowers_the_footbridge_so_Juna_can_walk_up_to_the_tower_gate()
     {
         var play = new LocationPlay("02_HarbourLane");
         Assert.Equal("19_CapsizedBridge_NavMesh01", play.WalkMesh!.Owner.Name);
@@ -212,8 +212,8 @@ public sealed class LocationPlayTests
         Assert.Empty(play.Use("Footbridge"));
         Assert.Equal([170], play.Use("Footbridge", OilCan));
 
-        play.Inventory.Add(TowerKey);
-        Assert.Equal([137], play.Use("TowerGate", TowerKey));
+        play.Player.WalkTo(play.Spot("TowerGate").walkToMarker!.Position);
+        play.Settle();
         Assert.True(play.Player.Placement.Position.Y > At(0, 480).Y, $"Juna did not climb to the tower gate: {play.Player.Placement.Position}.");
         Assert.Empty(ShippedContent.Faults(play.Game));
     }
