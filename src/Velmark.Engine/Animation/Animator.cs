@@ -168,7 +168,7 @@ public sealed class Animator : Component
     {
         if (t.FromAny ? t.to == run.current!.name : t.from != run.current!.name) return false;
         if (t.trigger.Length > 0 && !triggers.Contains(t.trigger)) return false;
-        if (t.atEnd && (run.clip?.PassFraction ?? 1f) < 1f) return false;
+        if (t.atEnd && run.clip is { PassDone: false }) return false;
         return t.trigger.Length > 0 || t.atEnd;
     }
 

@@ -212,6 +212,7 @@ internal sealed class ClipMixer
     {
         s.Playing = false;
         s.JustFinished = true;
+        s.Completed = true;
     }
 
     /// <summary>

@@ -71,11 +71,21 @@ internal sealed class ClipState
     /// <summary>Fraction of the first pass done (1 or more once a full pass has played).</summary>
     public float PassFraction => Length > 0f ? (float)(Travelled / Length) : 1f;
 
+    /// <summary>
+    /// A whole pass has played, its last events included. Compared in double: the float
+    /// <see cref="PassFraction"/> rounds up to 1 a hair before the end, before the end's events are due.
+    /// </summary>
+    public bool PassDone => Length <= 0f || Completed || Travelled >= Length;
+
+    /// <summary>A play that stops at its end got there.</summary>
+    public bool Completed { get; set; }
+
     public void Begin(double now)
     {
         Playing = true;
         Fresh = true;
         JustFinished = false;
+        Completed = false;
         Played = Speed < 0f ? Length : 0.0;
         Travelled = 0;
         LastClock = now;
