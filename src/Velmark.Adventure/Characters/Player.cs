@@ -9,7 +9,8 @@ namespace Velmark.Adventure.Characters;
 
 /// <summary>
 /// A character the player controls. While it is the current player, a click on the walk mesh
-/// walks it there (a double click runs); a click on a hotspot goes to that hotspot instead.
+/// walks it there (a double click runs); a click on a hotspot goes to that hotspot instead, and a
+/// secondary click (the right button, or a long press) on one looks at it.
 /// </summary>
 public sealed class Player : Character
 {
@@ -32,10 +33,16 @@ public sealed class Player : Character
     protected internal override void OnLateFrame()
     {
         var input = Game.Input;
-        if (!walkByClick || !input.PointerReleased || !IsCurrent || input.IsPointerOverInterface) return;
+        bool look = input.SecondaryPressed;
+        if (!walkByClick || !(look || (input.PointerReleased && !input.PointerReleaseEndsLongPress)) || !IsCurrent || input.IsPointerOverInterface) return;
         if (Game.FindService<SpeechService>()?.ClickUsedFrame == Game.Clock.FrameCount) return;
         if (Game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked)) return;
         var pointer = input.PointerPosition;
+        if (look)
+        {
+            Game.FindService<HotspotInteraction>()?.HandleLook(this, pointer);
+            return;
+        }
         double now = Game.Clock.RealTimeExact;
         bool run = now - lastClickTime <= doubleClickSeconds && Vector2.Distance(pointer, lastClickPos) <= doubleClickPixels;
         lastClickTime = run ? double.NegativeInfinity : now;

@@ -40,6 +40,8 @@ public sealed class Hotspot : Component
     public ActionList? unhandledItemInteraction;
     /// <summary>Turns the player to face the hotspot on arrival.</summary>
     public bool turnPlayer = true;
+    /// <summary>Walks the player to the marker before looking; else the player looks from where it stands.</summary>
+    public bool walkToLook;
 
     public AreaSpace areaSpace = AreaSpace.World;
     /// <summary>The area as a rectangle; used when its width and height are positive.</summary>

@@ -37,6 +37,9 @@ public sealed class HotspotInteraction
     /// <summary>Raised when an interaction runs: the hotspot, the verb and the item's ID (-1 for none).</summary>
     public event Action<Hotspot, Hotspot.Verb, int>? Interacted;
 
+    /// <summary>Whether the player has looked at a hotspot in this session (the pointer's hint then goes).</summary>
+    public bool HasLooked { get; private set; }
+
     /// <summary>The label of the hotspot under the pointer, translated; empty over none.</summary>
     public string LabelUnderPointer => UnderPointer?.Label ?? "";
 
@@ -129,6 +132,26 @@ public sealed class HotspotInteraction
         return true;
     }
 
+    /// <summary>A secondary click of the player at a screen point: true when it was over a hotspot.</summary>
+    internal bool HandleLook(Player player, Vector2 screen)
+    {
+        var h = HotspotAt(screen);
+        if (h is null) return false;
+        Look(player, h);
+        return true;
+    }
+
+    /// <summary>
+    /// The player looks at the hotspot: from where it stands (turning to it when it is not walking),
+    /// or, when the hotspot asks for it, after walking to its marker. A look with no list of its own does nothing.
+    /// </summary>
+    public void Look(Player player, Hotspot h)
+    {
+        if (h.walkToLook) { Approach(player, h, Hotspot.Verb.Look); return; }
+        if (h.turnPlayer && !player.IsMoving) player.FacePoint(h.Placement.Position);
+        Interact(h, Hotspot.Verb.Look);
+    }
+
     /// <summary>
     /// The player walks to the hotspot (to its marker, when it has one) and then interacts;
     /// without a marker it interacts where it stands.
@@ -167,6 +190,7 @@ public sealed class HotspotInteraction
     public ActionListRun? Interact(Hotspot h, Hotspot.Verb verb, int itemID = -1)
     {
         Current = h;
+        if (verb == Hotspot.Verb.Look) HasLooked = true;
         var inv = verb == Hotspot.Verb.UseItem ? game.FindService<Inventory.InventorySystem>() : null;
         // Choosing an item lasts for one use.
         inv?.Deselect();

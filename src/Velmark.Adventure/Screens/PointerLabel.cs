@@ -2,6 +2,7 @@ using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Options;
 using Velmark.Engine.Core;
+using Velmark.Engine.Platform;
 
 namespace Velmark.Adventure.Screens;
 
@@ -40,6 +41,24 @@ public sealed class PointerLabel
             lastLanguage = language;
             text = Make(hotspot, hovered, selected, inv);
             return text;
+        }
+    }
+
+    /// <summary>
+    /// A small hint under the label that the hotspot there can be looked at, until the player has
+    /// looked once: the right button, or a long press where long presses count; empty otherwise.
+    /// </summary>
+    public string Hint
+    {
+        get
+        {
+            var hi = game.FindService<HotspotInteraction>();
+            if (hi is null || hi.HasLooked || hi.UnderPointer?.lookInteraction is null) return "";
+            if ((game.FindService<GameShell>()?.HoveredItemID ?? -1) >= 0) return "";
+            if ((game.FindService<InventorySystem>()?.SelectedItemID ?? -1) >= 0) return "";
+            var input = game.Input;
+            bool touch = input.LongPressEnabled ?? (input.TouchSupported || game.Device.CurrentPlatform != DeviceInfo.PlatformKind.Desktop);
+            return game.Service<ShellTexts>().Get(touch ? "Label_LookHintTouch" : "Label_LookHint");
         }
     }
 

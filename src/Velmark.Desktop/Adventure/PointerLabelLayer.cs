@@ -9,12 +9,13 @@ namespace Velmark.Desktop.Adventure;
 
 /// <summary>
 /// The name of what lies under the pointer (a hotspot, or an item of the inventory bar), and with
-/// an item in hand "Use Magnet on Floor grate", just above the pointer on a soft backing. Nothing
-/// while a menu holds the game.
+/// an item in hand "Use Magnet on Floor grate", just above the pointer on a soft backing, with a
+/// small hint how to look at it until the player has looked once. Nothing while a menu holds the game.
 /// </summary>
 public sealed class PointerLabelLayer : IDrawLayer
 {
     private static readonly Rgba Cream = new(0.98f, 0.93f, 0.8f);
+    private static readonly Rgba HintColour = new(0.98f, 0.93f, 0.8f, 0.7f);
 
     public int Order => OverlayOrder.PointerLabel;
 
@@ -32,8 +33,12 @@ public sealed class PointerLabelLayer : IDrawLayer
         float s = OverlayPaint.Scale(host.WindowHeight);
         float size = MathF.Round(24 * s), pad = 10 * s;
         var box = host.Text.Measure(text, size);
+        // The verb hint sits under the name, smaller and dimmer.
+        string hint = game.Service<PointerLabel>().Hint;
+        float hintSize = MathF.Round(16 * s);
+        var hintBox = hint.Length > 0 ? host.Text.Measure(hint, hintSize) : Vector2.Zero;
         var p = host.ToWindow(game.Input.PointerPosition);
-        float w = box.X + (2 * pad), h = box.Y + pad;
+        float w = MathF.Max(box.X, hintBox.X) + (2 * pad), h = box.Y + hintBox.Y + pad;
         float x = Math.Clamp(p.X - (w / 2), 4, MathF.Max(4, host.WindowWidth - w - 4));
         // Above the pointer; below it near the top edge (over the inventory bar).
         float y = p.Y - h - (26 * s);
@@ -43,5 +48,6 @@ public sealed class PointerLabelLayer : IDrawLayer
             y = host.WindowHeight - (150 * s) - h;
         OverlayPaint.Backing(x, y, w, h, 0.6f, s);
         host.Text.Draw(text, OverlayPaint.Round(new Vector2(x + pad, y + (pad / 2))), size, Cream);
+        if (hint.Length > 0) host.Text.Draw(hint, OverlayPaint.Round(new Vector2(x + pad, y + (pad / 2) + box.Y)), hintSize, HintColour);
     }
 }

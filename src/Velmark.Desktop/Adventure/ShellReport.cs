@@ -32,6 +32,7 @@ public sealed class ShellReport : IStateReport
             cutscene = runner?.Runs.Where(r => r.IsCutscene && !r.IsDone).Select(r => r.List.ListName).FirstOrDefault(),
             runningLists = runner?.Runs.Where(r => !r.IsDone).Select(r => new { list = r.List.ListName, kind = r.List.Kind.ToString(), at = r.CurrentPositions.ToList() }).ToList(),
             pointerLabel = game.Service<PointerLabel>().Text,
+            pointerHint = game.Service<PointerLabel>().Hint,
             settings = settings is null ? null : new
             {
                 language = settings.Language,

@@ -209,6 +209,7 @@ public sealed class GameHost
         var input = Game.Input;
         var m = Raylib.GetMousePosition();
         input.FeedPointer(Context.ToScreen(m), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedScroll(wheel);
         // A key pressed and let go within one frame is only in raylib's queue of presses.

@@ -10,6 +10,7 @@ namespace Velmark.Desktop.Hosting;
 /// # frame  event   arguments          (frames count from 1; x, y in window pixels from the top left)
 /// 10 pointer 640 360 down     pointer to (640, 360), button pressed ("up" releases, nothing moves only)
 /// 20 click 100 80             pressed on this frame, released on the next
+/// 25 rclick 100 80            the secondary (right) button there, pressed on this frame, released on the next
 /// 30 key Space down           a key held ("up" lets go); names as the engine's keys: A, Space, Escape, F1...
 /// 40 tap Escape               held on this frame, released on the next
 /// 50 text Grüße               characters typed
@@ -18,7 +19,7 @@ namespace Velmark.Desktop.Hosting;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Pointer, Key, Text, Scroll }
+    public enum Kind { Pointer, Secondary, Key, Text, Scroll }
 
     /// <summary>One event: <see cref="Down"/> is null for a pointer move that keeps the button as it is.</summary>
     public sealed record Event(int frame, Kind kind, Vector2 position, bool? Down, Key key, string text, float amount);
@@ -66,6 +67,15 @@ public sealed class InputScript
                     else list.Add(new Event(frame, Kind.Pointer, p, down, Key.None, "", 0));
                     break;
                 }
+                case "rclick":
+                {
+                    if (parts.Length < 4 || !TryFloat(parts[2], out float x) || !TryFloat(parts[3], out float y))
+                        throw new FormatException($"{Where()}: rclick takes x and y in window pixels.");
+                    var p = new Vector2(x, y);
+                    list.Add(new Event(frame, Kind.Secondary, p, true, Key.None, "", 0));
+                    list.Add(new Event(frame + 1, Kind.Secondary, p, false, Key.None, "", 0));
+                    break;
+                }
                 case "key" or "tap":
                 {
                     bool tap = parts[1].Equals("tap", StringComparison.OrdinalIgnoreCase);
@@ -102,7 +112,7 @@ public sealed class InputScript
                     list.Add(new Event(frame, Kind.Scroll, default, null, Key.None, "", steps));
                     break;
                 default:
-                    throw new FormatException($"{Where()}: unknown event '{parts[1]}' (pointer, click, key, tap, text, scroll).");
+                    throw new FormatException($"{Where()}: unknown event '{parts[1]}' (pointer, click, rclick, key, tap, text, scroll).");
             }
         }
         // Stable: events of one frame keep the file's order.
@@ -123,6 +133,10 @@ public sealed class InputScript
             {
                 case Kind.Pointer:
                     input.FeedPointer(new Vector2(e.position.X, windowHeight - e.position.Y), e.Down ?? input.PointerHeld);
+                    break;
+                case Kind.Secondary:
+                    input.FeedPointer(new Vector2(e.position.X, windowHeight - e.position.Y), input.PointerHeld);
+                    input.FeedSecondary(e.Down == true);
                     break;
                 case Kind.Key: input.FeedKey(e.key, e.Down == true); break;
                 case Kind.Text: foreach (var c in e.text) input.FeedCharacter(c); break;

@@ -264,6 +264,7 @@ public sealed class Game
         Scenes.Pump();
 
         Phase = FramePhase.Input;
+        Input.UpdateLongPress(Clock.RealTimeExact, Device.CurrentPlatform != DeviceInfo.PlatformKind.Desktop);
         Interface.ProcessPointer();
         Physics.ProcessPointer();
 

@@ -4,7 +4,9 @@ namespace Velmark.Engine.Input;
 
 /// <summary>
 /// Input as the host feeds it before each frame: the primary pointer in screen pixels
-/// (origin lower left, y up) and keys. Per-frame flags clear when the frame ends.
+/// (origin lower left, y up), its secondary button and keys. Per-frame flags clear when the frame
+/// ends. Where long presses count (touch screens), holding the primary pointer still for
+/// <see cref="LongPressSeconds"/> is a secondary press, and the release that ends it is marked.
 /// </summary>
 public sealed class InputState
 {
@@ -20,6 +22,23 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     /// <summary>Where the current (or last) press of the primary pointer began.</summary>
     public Vector2 PointerPressPosition { get; private set; }
+    /// <summary>The secondary button (the right mouse button, or a long press).</summary>
+    public bool SecondaryPressed { get; private set; }
+    public bool SecondaryHeld { get; private set; }
+    public bool SecondaryReleased { get; private set; }
+    /// <summary>Whether this frame's primary release ends a long press (a secondary press, not a click).</summary>
+    public bool PointerReleaseEndsLongPress { get; private set; }
+
+    /// <summary>Whether holding the primary pointer still counts as a secondary press; null: on touch platforms.</summary>
+    public bool? LongPressEnabled { get; set; }
+    /// <summary>Seconds the primary pointer is held still before it counts as a secondary press.</summary>
+    public float LongPressSeconds { get; set; } = 0.6f;
+    /// <summary>Pixels the pointer may move from where it was pressed and still be held still.</summary>
+    public float LongPressSlop { get; set; } = 8f;
+
+    private double pressTime = double.NaN;
+    private bool longPressing;
+
     /// <summary>Vertical wheel steps this frame.</summary>
     public float Scroll { get; private set; }
 
@@ -59,6 +78,39 @@ public sealed class InputState
         PointerHeld = down;
     }
 
+    /// <summary>The secondary button's state now; the pointer position is fed by <see cref="FeedPointer"/>.</summary>
+    public void FeedSecondary(bool down)
+    {
+        if (down && !SecondaryHeld) SecondaryPressed = true;
+        if (!down && SecondaryHeld) SecondaryReleased = true;
+        SecondaryHeld = down;
+    }
+
+    /// <summary>
+    /// Turns a primary press held still long enough into a secondary press, at the start of a
+    /// frame; <paramref name="now"/> is real time in seconds.
+    /// </summary>
+    internal void UpdateLongPress(double now, bool touchPlatform)
+    {
+        if (PointerPressed) { pressTime = now; longPressing = false; }
+        if (longPressing)
+        {
+            if (!PointerHeld)
+            {
+                longPressing = false;
+                PointerReleaseEndsLongPress = PointerReleased;
+                if (!PointerPressed) FeedSecondary(false);
+            }
+            return;
+        }
+        if (!(LongPressEnabled ?? (touchPlatform || TouchSupported)) || !PointerHeld || double.IsNaN(pressTime)) return;
+        if (Vector2.Distance(PointerPosition, PointerPressPosition) > LongPressSlop) { pressTime = double.NaN; return; }
+        if (now - pressTime < LongPressSeconds) return;
+        longPressing = true;
+        pressTime = double.NaN;
+        FeedSecondary(true);
+    }
+
     public void FeedKey(Key key, bool down)
     {
         if (down) { if (held.Add(key)) pressedThisFrame.Add(key); }
@@ -75,6 +127,8 @@ public sealed class InputState
     internal void EndFrame()
     {
         PointerPressed = PointerReleased = false;
+        SecondaryPressed = SecondaryReleased = false;
+        PointerReleaseEndsLongPress = false;
         PointerDelta = Vector2.Zero;
         Scroll = 0;
         pressedThisFrame.Clear();

@@ -78,6 +78,47 @@ public sealed class HotspotTests
         Assert.Null(hi.WalkingTo);
     }
 
+    /// <summary>
+    /// A look by the right button (desktop) or by a long press (a touch platform), at the door or at
+    /// the bare floor: what ran, and whether the player set off.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, true, "Look", false)]  // looks from where she stands
+    [InlineData(true, false, true, "", true)]         // the door asks for a walk first: the look waits for the arrival
+    [InlineData(false, true, true, "Look", false)]   // a long press looks too, and its release walks nowhere
+    [InlineData(false, false, false, "", false)]     // over the floor: nothing, not even a walk
+    [InlineData(false, true, false, "", false)]
+    public void A_secondary_click_on_a_hotspot_looks_at_it(bool walkToLook, bool longPress, bool overDoor, string ran, bool walks)
+    {
+        var room = new Room();
+        room.door.walkToLook = walkToLook;
+        var at = overDoor ? Room.Screen(6, 2) : Room.Screen(0, -3);
+        var input = room.game.Input;
+        if (longPress)
+        {
+            input.FeedPointer(at, true);
+            room.game.Run(10, 0.1f);
+            input.FeedPointer(at, false);
+            room.game.Step(0.1f);
+        }
+        else
+        {
+            room.game.Device.CurrentPlatform = Velmark.Engine.Platform.DeviceInfo.PlatformKind.Desktop;
+            input.FeedPointer(at, false);
+            input.FeedSecondary(true);
+            room.game.Step(0.05f);
+            input.FeedSecondary(false);
+            room.game.Step(0.05f);
+        }
+        Assert.Equal(ran, string.Join(",", room.used.Select(u => u.Item2)));
+        Assert.Equal(walks, room.hero.IsMoving);
+        Assert.Equal(ran.Length > 0, room.game.Service<HotspotInteraction>().HasLooked);
+        if (!walks) return;
+        room.game.Run(80, 0.1f);
+        Assert.Equal(new Vector3(6, -1, 0), room.hero.Placement.Position);
+        Assert.Equal((room.door, Hotspot.Verb.Look, -1), Assert.Single(room.used));
+    }
+
     [Fact]
     public void Stopping_the_walk_to_a_hotspot_halts_the_player_and_nothing_is_used()
     {

@@ -19,10 +19,11 @@ public sealed class InputScriptTests
             6 key A up
             6 text Grüße
             7 scroll -2
+            8 rclick 640 100
             """, "test.txt");
         var game = new Game();
         var seen = new List<string>();
-        for (int frame = 1; frame <= 7; frame++)
+        for (int frame = 1; frame <= 9; frame++)
         {
             script.Apply(frame, game.Input, 720);
             var i = game.Input;
@@ -36,6 +37,8 @@ public sealed class InputScriptTests
             }
             if (i.TypedCharacters.Count > 0) seen.Add($"{frame} typed {new string(i.TypedCharacters.ToArray())}");
             if (i.Scroll != 0) seen.Add($"{frame} scroll {i.Scroll}");
+            if (i.SecondaryPressed) seen.Add($"{frame} secondary press {i.PointerPosition} primary held {i.PointerHeld}");
+            if (i.SecondaryReleased) seen.Add($"{frame} secondary release");
             game.Step(0.02f);
         }
         Assert.Equal(new[]
@@ -49,6 +52,9 @@ public sealed class InputScriptTests
             "6 up A",
             "6 typed Grüße",
             "7 scroll -2",
+            "8 move <640, 620> held False",
+            "8 secondary press <640, 620> primary held False",
+            "9 secondary release",
         }, seen);
         Assert.True(script.Finished);
     }
@@ -60,6 +66,7 @@ public sealed class InputScriptTests
     [InlineData("3 pointer 1 2 sideways", "'down' or 'up', not 'sideways'")]
     [InlineData("3 key Hyper down", "takes a key name")]
     [InlineData("3 key A maybe", "a key is 'down' or 'up'")]
+    [InlineData("3 rclick 5", "rclick takes x and y")]
     [InlineData("3 jump", "unknown event 'jump'")]
     [InlineData("3 text", "text takes the characters")]
     public void A_bad_line_is_refused_with_the_file_and_line(string line, string expected)

@@ -59,4 +59,65 @@ public sealed class InputStateTests
         Assert.True(input.IsPointerOverInterface);
         Assert.False(input.IsOverInterface(new Vector2(10, 10)));
     }
+
+    /// <summary>Writes the secondary button's flags and whether the primary release ends a long press.</summary>
+    private sealed class SecondaryWatcher : Component
+    {
+        public readonly List<string> seen = new();
+        protected internal override void OnFrame()
+        {
+            var i = Game.Input;
+            seen.Add($"{(i.SecondaryPressed ? "P" : "")}{(i.SecondaryHeld ? "H" : "")}{(i.SecondaryReleased ? "R" : "")}{(i.PointerReleaseEndsLongPress ? "L" : "")}");
+        }
+    }
+
+    [Fact]
+    public void The_secondary_button_has_its_own_press_hold_and_release()
+    {
+        var game = new Game();
+        game.Device.CurrentPlatform = Velmark.Engine.Platform.DeviceInfo.PlatformKind.Desktop;
+        var w = game.CreateObject("w").AddComponent<SecondaryWatcher>();
+        game.Input.FeedSecondary(true);
+        game.Step(0.1f);
+        game.Step(0.1f);
+        game.Input.FeedSecondary(false);
+        game.Step(0.1f);
+        game.Input.FeedSecondary(true); // pressed and let go inside one frame
+        game.Input.FeedSecondary(false);
+        game.Step(0.1f);
+        Assert.Equal(new[] { "PH", "H", "R", "PR" }, w.seen);
+        Assert.False(game.Input.PointerHeld);
+    }
+
+    /// <summary>
+    /// The primary pointer pressed, held for <paramref name="frames"/> frames of 0.125 s while it drifts
+    /// <paramref name="drift"/> pixels, then let go: the secondary flags of every frame after the press.
+    /// </summary>
+    [Theory]
+    [InlineData("android", null, 8, 0f, "||||PH|H|H|RL")]   // 0.625 s still: a long press, its release marked
+    [InlineData("android", null, 8, 5f, "||||PH|H|H|RL")]   // a small tremble is still
+    [InlineData("android", null, 8, 20f, "|||||||")]        // moved away: a drag, no long press
+    [InlineData("android", null, 3, 0f, "||")]              // let go too soon: a click
+    [InlineData("desktop", null, 8, 0f, "|||||||")]         // a mouse held still is no look
+    [InlineData("desktop", true, 8, 0f, "||||PH|H|H|RL")]    // unless the game asks for it
+    [InlineData("ios", false, 8, 0f, "|||||||")]            // or turns it off
+    public void A_still_long_press_counts_as_the_secondary_button_on_touch_platforms(string platform, bool? enabled, int frames, float drift, string expected)
+    {
+        var game = new Game();
+        game.Device.CurrentPlatform = Velmark.Engine.Platform.DeviceInfo.ParsePlatform(platform)!.Value;
+        game.Input.LongPressEnabled = enabled;
+        var w = game.CreateObject("w").AddComponent<SecondaryWatcher>();
+        game.Input.FeedPointer(new Vector2(100, 100), true);
+        game.Step(0.125f);
+        w.seen.Clear();
+        for (int f = 1; f < frames; f++)
+        {
+            game.Input.FeedPointer(new Vector2(100 + (drift * f / frames), 100), true);
+            game.Step(0.125f);
+        }
+        game.Input.FeedPointer(new Vector2(100 + drift, 100), false);
+        game.Step(0.125f);
+        Assert.Equal(expected, string.Join("|", w.seen));
+        Assert.False(game.Input.SecondaryHeld);
+    }
 }
