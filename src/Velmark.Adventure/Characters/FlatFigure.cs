@@ -7,7 +7,8 @@ namespace Velmark.Adventure.Characters;
 /// A character drawn as a flat picture in a painted scene. Its sprite is mirrored to the way it
 /// faces (pictures drawn facing right are flipped while it faces left; a sprite object set off to
 /// one side of the feet is mirrored across them, so the feet stay put), and it is drawn over the
-/// figures that stand higher up the picture, that is farther away.
+/// figures that stand higher up the picture, that is farther away. The character's breath object,
+/// when it is a child placed as for facing right, is mirrored with it.
 /// </summary>
 public sealed class FlatFigure : Component
 {
@@ -24,6 +25,7 @@ public sealed class FlatFigure : Component
     public float orderPerUnit = 100f;
 
     private float offsetX;
+    private float? breathOffsetX;
     private bool flipped;
 
     protected internal override void OnCreate()
@@ -42,6 +44,8 @@ public sealed class FlatFigure : Component
         if (sprite is null) return;
         Order();
         if (character is null) return;
+        // The breath is read in play, not on creation: scene data may place it after this came alive.
+        if (breathOffsetX is null) MirrorBreath();
         float x = character.Facing.X;
         // Facing straight into or out of the picture keeps the side it had.
         if (MathF.Abs(x) < 1e-3f) return;
@@ -60,8 +64,19 @@ public sealed class FlatFigure : Component
 
     private void Mirror()
     {
+        if (breathOffsetX is not null) MirrorBreath();
         if (sprite is null || sprite.Owner == Owner) return;
         var p = sprite.Placement.LocalPosition;
         sprite.Placement.LocalPosition = p with { X = flipped ? -offsetX : offsetX };
+    }
+
+    /// <summary>The character's breath, placed by its mouth as drawn facing right, goes to the side it faces.</summary>
+    private void MirrorBreath()
+    {
+        if (character?.breathObject is not { } breath || breath.Parent != Owner) return;
+        var p = breath.Placement.LocalPosition;
+        breathOffsetX ??= p.X;
+        breath.Placement.LocalPosition = p with { X = flipped ? -breathOffsetX.Value : breathOffsetX.Value };
+        if (breath.GetComponent<SpriteRenderer>() is { } puff) puff.flipX = flipped;
     }
 }

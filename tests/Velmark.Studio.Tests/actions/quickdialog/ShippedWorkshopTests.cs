@@ -76,6 +76,41 @@ public sealed class ShippedWorkshopTests
     }
 
     [Fact]
+    public void Each_speaker_of_the_intro_breathes_by_the_mouth_while_speaking_and_not_after()
+    {
+        string[] speakers = ["Juna", "Aldo", "Pim"];
+        var breaths = speakers.ToDictionary(n => n, n => Named(n).breathObject!);
+        foreach (var (name, breath) in breaths)
+        {
+            Assert.Same(Find(name), breath.Parent);
+            Assert.NotNull(breath.GetComponent<Velmark.Engine.Rendering.SpriteRenderer>()!.sprite);
+        }
+        // The intro's first line is Aldo's: only his breath is out.
+        Assert.Equal(["Aldo"], speakers.Where(n => breaths[n].ActiveSelf));
+
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 3000 && InCutscene; i++)
+        {
+            foreach (var n in speakers)
+            {
+                if (!breaths[n].ActiveSelf) continue;
+                seen.Add(n);
+                // By the head, on the side the figure faces.
+                var who = Named(n);
+                var off = breaths[n].Placement.Position - who.Placement.Position;
+                Assert.InRange(off.Y, n == "Pim" ? 0.4f : 2.2f, n == "Pim" ? 0.9f : 2.8f);
+                bool facesLeft = Find(n).GetComponentInChildren<Velmark.Engine.Rendering.SpriteRenderer>()!.flipX;
+                Assert.True(facesLeft ? off.X < 0 : off.X > 0, $"{n}'s breath is behind the head.");
+            }
+            game.Step(Frame);
+        }
+        Assert.False(InCutscene);
+        Assert.Equal(speakers.ToHashSet(), seen);
+        game.Run(30, Frame);
+        Assert.DoesNotContain(breaths.Values, b => b.ActiveSelf);
+    }
+
+    [Fact]
     public void Looking_at_the_repeater_plays_two_lines_and_at_the_window_one()
     {
         PlayOut();
