@@ -46,6 +46,9 @@ public sealed class WorkshopJourneyTests
         foreach (var (x, y) in spots) Assert.True(Shows(screen, background, x, y), $"The screenshot does not show {what} at ({x}, {y}).");
     }
 
+    private static List<string> Characters(WorkshopJourney.Stop stop) =>
+        stop.Story.GetProperty("characters").EnumerateArray().Select(c => c.GetProperty("name").GetString()!).Order(StringComparer.Ordinal).ToList();
+
     [Fact]
     public void New_game_on_the_title_screen_opens_the_workshop_with_Aldo_calling_Juna()
     {
@@ -165,6 +168,8 @@ public sealed class WorkshopJourneyTests
             Assert.True(back.Global(LiftOpen));
             Assert.True(back.Global(AldoTalked));
             Assert.Equal([Twine, Magnet], back.Items);
+            // Pim waits in the open lift since the lever was pulled.
+            Assert.Equal(["Aldo", "Juna", "PimByLift"], Characters(back));
             // The gate stays up: the lift's opening shows the painted shaft.
             Assert.True(Shows(back.Screen, Attic, 1185, 400), "The lift gate is shut again.");
         }
@@ -177,6 +182,7 @@ public sealed class WorkshopJourneyTests
         Assert.False(loaded.Global(AldoTalked));
         Assert.True(loaded.Global(TwineTaken));
         Assert.False(Shows(loaded.Screen, Attic, 1185, 400), "The lift gate is not down as it was when the game was saved.");
+        Assert.Equal(["Aldo", "Juna", "Pim"], Characters(loaded));
         Assert.True(Shows(loaded.Screen, Attic, 762, 500), "The twine is back on the bench after loading.");
         Assert.Empty(loaded.Errors);
     }

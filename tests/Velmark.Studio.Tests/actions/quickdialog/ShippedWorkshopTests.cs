@@ -130,6 +130,41 @@ public sealed class ShippedWorkshopTests
     }
 
     [Fact]
+    public void After_the_lever_Pim_waits_in_the_lift_and_his_lines_come_from_there()
+    {
+        PlayOut();
+        var ids = game.Service<Velmark.Adventure.Identity.ConstantIds>();
+        var atBench = ids.FindObject(1003)!;
+        var inLift = ids.FindObject(1013)!;
+        Assert.True(atBench.ActiveInHierarchy);
+        Assert.False(inLift.ActiveInHierarchy);
+
+        Interact("LiftLever", Hotspot.Verb.Use);
+        PlayOut();
+        Assert.False(atBench.ActiveInHierarchy);
+        Assert.True(inLift.ActiveInHierarchy);
+        Assert.Equal("PimByLift", Assert.Single(game.Service<HotspotInteraction>().Hotspots, h => h.label == "Pim").Owner.Name);
+
+        // Talking to Aldo ends with Pim's line, said by the Pim who is there, breathing there.
+        said.Clear();
+        var breathSeen = false;
+        Interact("Aldo", Hotspot.Verb.Use);
+        for (int i = 0; i < 3000 && InCutscene; i++)
+        {
+            breathSeen |= inLift.GetComponent<Character>()!.breathObject!.ActiveSelf;
+            game.Step(Frame);
+        }
+        Assert.Equal(("PimByLift", "Bip! Tidied! Into the drain!"), Said()[^1]);
+        Assert.True(breathSeen);
+        // Using the lever again does not bring him back.
+        Interact("LiftLever", Hotspot.Verb.Use);
+        PlayOut();
+        Assert.True(inLift.ActiveInHierarchy);
+        Assert.False(atBench.ActiveInHierarchy);
+        Assert.Empty(game.Log.Lines(Log.Level.Error));
+    }
+
+    [Fact]
     public void Escape_during_the_intro_leaves_Junas_answer_and_ends_the_scene_start()
     {
         game.Run(10, Frame);
