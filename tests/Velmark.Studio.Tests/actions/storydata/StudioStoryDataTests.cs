@@ -189,6 +189,40 @@ public sealed class StudioStoryDataTests
     }
 
     [Theory]
+    [InlineData(LanguageChoice.English, LanguageChoice.German)]
+    [InlineData(LanguageChoice.German, LanguageChoice.English)]
+    [InlineData(LanguageChoice.German, LanguageChoice.French)]
+    [InlineData(LanguageChoice.French, LanguageChoice.German)]
+    public void In_harbour_lane_the_tower_notice_and_krells_sign_follow_a_language_chosen_in_the_options(int atStart, int chosen)
+    {
+        StudioWorld.Attach(world.Game);
+        var settings = world.Game.Service<Velmark.Adventure.Options.PlayerSettings>();
+        settings.SetLanguage(atStart);
+        var scene = world.Game.Scenes.Load("02_HarbourLane")!;
+        Assert.NotNull(scene);
+        world.Game.Step(0.25f);
+        SceneObject Named(string name) => scene.AllObjects().Single(o => o.Name == name);
+        void Shows(int language)
+        {
+            bool german = language == LanguageChoice.German;
+            Assert.Equal(german, Named("TowerNotice_de").ActiveSelf);
+            Assert.Equal(!german, Named("TowerNotice_en").ActiveSelf);
+            Assert.Equal(german, Named("SignTrespassers_de").ActiveSelf);
+            Assert.Equal(!german, Named("SignTrespassers_en").ActiveSelf);
+        }
+        Shows(atStart);
+
+        settings.SetLanguage(chosen);
+        world.Game.Step(0.25f);
+        Shows(chosen);
+        settings.SetLanguage(atStart);
+        world.Game.Step(0.25f);
+        Shows(atStart);
+        // (The test world decodes no video, so the lane's sluice film logs its own error; that is not checked here.)
+        Assert.DoesNotContain(world.Game.Log.Entries, e => e.text.Contains("LanguageFollower") || e.text.Contains("Cannot switch"));
+    }
+
+    [Theory]
     [InlineData(LanguageChoice.Base, false)]
     [InlineData(LanguageChoice.German, true)]
     [InlineData(LanguageChoice.English, false)]
