@@ -99,4 +99,27 @@ public sealed class SeaWallWindowTests : IDisposable
         Assert.True(coatJumped > coatIdle + 600, $"Juna on hold 3: {coatJumped} yellow pixels, {coatIdle} before");
         Assert.DoesNotContain(jumped.LogLines, l => l.Contains("rror", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_press_that_starts_on_the_inventory_bar_and_is_dragged_above_the_climber_neither_aims_nor_jumps()
+    {
+        var at = new Layout(content.Root);
+        float unit = at.PixelsPerUnit;
+        var pointer = at.Target - new Vector2(0, 0.9f * unit);
+        string P(Vector2 v) => FormattableString.Invariant($"{v.X:0} {v.Y:0}");
+        // The bar lies along the top of the screen, above the wall's first row in view.
+        string drag = $"3 tap Escape\n60 pointer 640 60 down\n61 pointer 640 120\n62 pointer {P(pointer)}\n";
+
+        using var dragged = Run(drag, 65);
+        using var released = Run(drag + $"66 pointer {P(pointer)} up\n", 100);
+        foreach (var r in new[] { dragged, released }) Assert.True(r.ExitCode == 0, r.ToString());
+
+        var ringLeft = at.Target - new Vector2(0.55f * unit, 0);
+        var shaft = at.Hands - new Vector2(0, 0.9f * unit);
+        Assert.True(YellowAround(dragged.Screenshot!, ringLeft, 8, 25) < 10, "no hold lights up");
+        Assert.True(YellowAround(dragged.Screenshot!, shaft, 10, 25) < 10, "no arrow");
+        var coat = at.Target + new Vector2(0, 1.4f * unit);
+        Assert.True(YellowAround(released.Screenshot!, coat, 20, 30) < 50, "Juna stays on the start hold");
+        Assert.True(YellowAround(released.Screenshot!, at.Hands + new Vector2(0, 1.0f * unit), 20, 30) > 600, "Juna is still seen on the start hold");
+    }
 }

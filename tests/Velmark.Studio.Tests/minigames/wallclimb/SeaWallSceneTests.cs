@@ -134,4 +134,17 @@ public sealed class SeaWallSceneTests
         Assert.Empty(game.Log.Lines(Log.Level.Error));
         Assert.Empty(game.Log.Lines(Log.Level.Warning));
     }
+
+    [Theory]
+    [InlineData(1024, 768, 1.6f)]  // 4:3
+    [InlineData(1280, 720, 1.2f)]  // 16:9
+    [InlineData(1440, 720, 0.9f)]  // 2.0
+    public void The_location_chooses_its_camera_record_by_the_windows_aspect(int width, int height, float offset)
+    {
+        game.Screen.SetSize(width, height);
+        Load();
+        var cam = Find("Main Camera").GetComponent<WallClimbCamera>()!;
+        Assert.Equal(offset, cam.activeConstraints.verticalOffsetToTarget);
+        Assert.Equal(new Vector2(-10.8f, 10.8f), cam.constraints);
+    }
 }
