@@ -9,7 +9,8 @@ namespace Velmark.Adventure.Screens;
 /// A menu of buttons (the title and pause menus): one button per button element of the menu, in
 /// order, labelled with the element's text key in the current language; a press runs the shell
 /// command named by the element's title. The title menu stands as a column on the right of the
-/// screen, under the logo; the others on a panel over a veil.
+/// screen, under the logo; the others on a panel over a veil. Up and Down choose a button that
+/// can be pressed (an arrow points at it) and Return or Space presses it.
 /// </summary>
 public sealed class ButtonMenuScreen : MenuScreen
 {
@@ -18,11 +19,19 @@ public sealed class ButtonMenuScreen : MenuScreen
     /// <summary>The buttons made, by the command they run (for tests and tools).</summary>
     public Dictionary<string, InterfaceButton> Buttons { get; } = new();
 
+    private readonly List<InterfaceButton> order = new();
+    private InterfaceImage? marker;
+
+    /// <summary>The button the keys work on (Up and Down choose, Return presses); -1 before a key was used.</summary>
+    public int Focus { get; private set; } = -1;
+
     private bool IsTitle => menuTitle == GameShell.TitleMenu;
 
     protected override void Build(SceneObject parent)
     {
         Buttons.Clear();
+        order.Clear();
+        Focus = -1;
         var buttons = Menu!.elements.OfType<ButtonElement>().Where(b => b.isVisible).ToList();
         SceneObject host;
         float top;
@@ -54,7 +63,35 @@ public sealed class ButtonMenuScreen : MenuScreen
             var b = ShellWidgets.Button(Shell, host, command, new Vector2(0, top - (i * Step)), new Vector2(ButtonWidth, ButtonHeight),
                 Texts.Get(e.text.Length > 0 ? e.text : command), () => Press(e), Shell.IsEnabled(command));
             Buttons[command] = b;
+            order.Add(b);
         }
+        marker = ShellWidgets.Picture(host, "Focus", Vector2.Zero, new Vector2(40, 40), ShellWidgets.Sprite(host, Shell.Settings.arrowSprite), Engine.Values.Rgba.White);
+        marker.catchesPointer = false;
+        marker.Owner.SetActive(false);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        if (Menu is not { isOn: true } || !IsShown || order.Count == 0 || Shell.Front != Menu) return;
+        var input = Game.Input;
+        if (input.KeyPressed(Engine.Input.Key.Down)) Move(+1);
+        else if (input.KeyPressed(Engine.Input.Key.Up)) Move(-1);
+        else if (Focus >= 0 && (input.KeyPressed(Engine.Input.Key.Return) || input.KeyPressed(Engine.Input.Key.Space))) order[Focus].Click();
+    }
+
+    /// <summary>Moves the keys' choice to the next button that can be pressed, round the ends.</summary>
+    private void Move(int step)
+    {
+        for (int tries = 0; tries < order.Count; tries++)
+        {
+            Focus = Focus < 0 ? (step > 0 ? 0 : order.Count - 1) : (Focus + step + order.Count) % order.Count;
+            if (order[Focus].interactable) break;
+        }
+        if (marker is null) return;
+        var r = InterfaceRect.Ensure(order[Focus].Owner);
+        marker.Rect.pivotOffset = r.pivotOffset - new Vector2((ButtonWidth / 2) + 34, 0);
+        marker.Owner.SetActive(true);
     }
 
     private void Press(ButtonElement e)

@@ -38,6 +38,9 @@ public sealed class GameShell
     private SceneObject? root;
     private AudioSource? clickSource;
     private InterfaceImage? curtain;
+    private OpacityGroup? toast;
+    private InterfaceText? toastText;
+    private float toastLeft;
     private long skippedFrame = -1;
     private bool started;
 
@@ -112,6 +115,7 @@ public sealed class GameShell
         curtain = InterfaceBuilder.Fill(top.Owner, "Curtain").Owner.AddComponent<InterfaceImage>();
         curtain.colour = new Rgba(0, 0, 0, 0);
         curtain.catchesPointer = false;
+        MakeToast(top.Owner);
 
         game.Service<ActionListRunner>().Finished += run => { if (run.WasSkipped) skippedFrame = game.Clock.FrameCount; };
         game.Service<SceneChanges.SceneChanges>().Entered += _ => OnSceneEntered();
@@ -120,10 +124,16 @@ public sealed class GameShell
             Slots.LabelVariableID = label.id;
     }
 
+    private readonly List<SceneObject> canvases = new();
+
     private void Keep(SceneObject o)
     {
+        canvases.Add(o);
         if (o.Scene != game.PersistentScene) game.KeepAcrossLoads(o);
     }
+
+    /// <summary>Whether an interface root object is one of the shell's own canvases.</summary>
+    public bool OwnsCanvas(SceneObject root) => canvases.Contains(root);
 
     private void Attach<T>(SceneObject canvas, string menuTitle) where T : MenuScreen, new()
     {
@@ -302,8 +312,47 @@ public sealed class GameShell
         bool ok;
         try { ok = Slots.Save(slot); }
         finally { if (filled) label!.SetText(""); }
-        if (ok) Back();
+        if (ok)
+        {
+            Back();
+            Toast(Texts.Get("Save_Done"));
+        }
+        else Toast(Texts.Get("Save_Failed")); // the reason is in the log
         return ok;
+    }
+
+    // ---- a short word over everything ("Saved") ----
+
+    private void MakeToast(SceneObject canvas)
+    {
+        var box = ShellWidgets.Picture(canvas, "Toast", new Vector2(0, -322), new Vector2(560, 54), ShellWidgets.Sprite(canvas, "Interface/SubtitleBox"), new Rgba(1, 1, 1, 0.95f));
+        box.catchesPointer = false;
+        toastText = ShellWidgets.Label(box.Owner, "Text", Vector2.Zero, new Vector2(520, 48), "", 28, Settings.headingColour);
+        toast = box.Owner.AddComponent<OpacityGroup>();
+        toast.catchesPointer = false;
+        toast.opacity = 0;
+        box.Owner.SetActive(false);
+    }
+
+    /// <summary>Shows a word in the middle of the screen for a moment.</summary>
+    public void Toast(string text)
+    {
+        if (toast is null || toastText is null) return;
+        toastText.text = text;
+        toastLeft = 1.6f;
+        toast.Owner.SetActive(true);
+    }
+
+    /// <summary>The word shown now, or empty.</summary>
+    public string ToastText => toast is { Owner.ActiveSelf: true } && toastText is not null ? toastText.text : "";
+
+    /// <summary>Fades the toast in real time (the pause menu holds game time).</summary>
+    internal void TickToast()
+    {
+        if (toast is null || toastLeft <= 0) return;
+        toastLeft -= game.Clock.RealFrameTime;
+        toast.opacity = Math.Clamp(toastLeft / 0.4f, 0f, 1f);
+        if (toastLeft <= 0) toast.Owner.SetActive(false);
     }
 
     /// <summary>The current location's name in the current language, from the save-label names by build index; else the scene's name.</summary>

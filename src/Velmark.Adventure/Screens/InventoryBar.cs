@@ -143,8 +143,42 @@ public sealed class InventoryBar : MenuScreen
             if (shell.IsOnTitle || shell.IsChangingScene) return false;
             if (Game.FindService<PlayerRoster>()?.Current is null) return false;
             var mode = Game.Service<PlayState>().Mode;
-            return mode is PlayMode.Normal or PlayMode.Paused;
+            return (mode is PlayMode.Normal or PlayMode.Paused) && !SceneInterfaceUnder();
         }
+    }
+
+    /// <summary>
+    /// Whether the location shows an interface of its own (a fight's panel, a puzzle's buttons)
+    /// where the strip lies: the strip then stays away, so it neither hides nor takes their clicks.
+    /// </summary>
+    public bool SceneInterfaceUnder()
+    {
+        var area = StripArea();
+        var shell = Shell;
+        foreach (ref readonly var item in Game.Interface.DrawItems)
+        {
+            if (item.Kind != InterfaceDrawItem.Kinds.Image || !item.CatchesPointer || item.Opacity <= 0) continue;
+            var r = item.ScreenRect;
+            if (r.x >= area.xMax || r.xMax <= area.x || r.y >= area.yMax || r.yMax <= area.y) continue;
+            if (shell.OwnsCanvas(RootOf(item.Element.Owner))) continue; // the shell's own menus and curtain
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The strip's place on the screen (shown or not); before it was first made, the top of the screen.</summary>
+    private RectF StripArea()
+    {
+        if (strip is not null) return InterfaceRect.Ensure(strip).ScreenRect;
+        float scale = Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f;
+        float h = (BarHeight + 4) * scale;
+        return new RectF(0, Game.Screen.Height - h, Game.Screen.Width, h);
+    }
+
+    private static SceneObject RootOf(SceneObject o)
+    {
+        while (o.Parent is { } p) o = p;
+        return o;
     }
 
     protected internal override void OnLateFrame()

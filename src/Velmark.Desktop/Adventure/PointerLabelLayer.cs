@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.Screens;
+using Velmark.Adventure.Speech;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Values;
 
@@ -37,6 +38,9 @@ public sealed class PointerLabelLayer : IDrawLayer
         // Above the pointer; below it near the top edge (over the inventory bar).
         float y = p.Y - h - (26 * s);
         if (y < 130 * s) y = p.Y + (52 * s);
+        // Clear of the subtitles at the bottom while someone speaks.
+        if (game.FindService<SpeechService>() is { IsAnyoneSpeaking: true } && y + h > host.WindowHeight - (150 * s))
+            y = host.WindowHeight - (150 * s) - h;
         OverlayPaint.Backing(x, y, w, h, 0.6f, s);
         host.Text.Draw(text, OverlayPaint.Round(new Vector2(x + pad, y + (pad / 2))), size, Cream);
     }

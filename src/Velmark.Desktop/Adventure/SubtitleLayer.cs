@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.Options;
+using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Values;
@@ -28,6 +29,8 @@ public sealed class SubtitleLayer : IDrawLayer
         if (game.FindService<PlayerSettings>() is { Subtitles: false }) return;
         // A menu that holds the game holds the speech too; its lines wait behind it.
         if (game.FindService<MenuBoard>() is { IsPausingMenuOpen: true }) return;
+        // Nor over the shell's curtain (an interface canvas, below this layer) while it covers a change.
+        if (game.FindService<GameShell>() is { IsChangingScene: true }) return;
         var lines = speech.Lines;
         if (lines.Count == 0) return;
         var tr = game.Service<Translations>();

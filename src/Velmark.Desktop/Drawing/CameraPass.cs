@@ -268,8 +268,14 @@ internal sealed unsafe class CameraPass
         spriteDraws.AsSpan(0, n).Sort(spriteOrder);
 
         // Sprites test against the meshes' depth but do not write it, so their order decides among them.
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
+        // With no mesh drawn the depth is all clear and every sprite would pass: the test is skipped,
+        // which spares a depth read per pixel.
+        bool testDepth = MeshesDrawn > 0;
+        if (testDepth)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
         for (int i = 0; i < n; i++)
         {
             ref var d = ref spriteDraws[i];
@@ -277,8 +283,11 @@ internal sealed unsafe class CameraPass
             d.renderer = null!;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
+        if (testDepth)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
         SpritesDrawn = n;
     }
 

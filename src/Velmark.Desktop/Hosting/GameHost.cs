@@ -102,7 +102,11 @@ public sealed class GameHost
             while (!Raylib.WindowShouldClose() && !quitRequested)
             {
                 bool last = limit is { } l && frame + 1 >= l;
-                if (!RunFrame(last ? options.Screenshot : null)) code = ExitScreenshot;
+                bool capture = options.CaptureAt.Contains(frame + 1);
+                string? shot = last ? options.Screenshot
+                    : capture && options.Screenshot is { } s ? HostOptions.CaptureFile(s, frame + 1) : null;
+                if (!RunFrame(shot)) code = ExitScreenshot;
+                if (capture && !last && options.DumpState is { } d && WriteDump(HostOptions.CaptureFile(d, frame)) != ExitOk) code = ExitFailed;
                 if (last) break;
             }
             code = Finish(code);
@@ -236,16 +240,19 @@ public sealed class GameHost
     private int Finish(int code)
     {
         if (Game.Preferences.HasUnsavedChanges) Game.Preferences.Save();
-        if (options.DumpState is { } dump)
-        {
-            try { StateDump.Write(dump, Game, Discovery.Create<IStateReport>(Game.Log.Error)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"The state dump could not be written to '{dump}': {e.Message}");
-                return ExitFailed;
-            }
-        }
+        if (options.DumpState is { } dump && WriteDump(dump) != ExitOk) return ExitFailed;
         return code;
+    }
+
+    private int WriteDump(string file)
+    {
+        try { StateDump.Write(file, Game, Discovery.Create<IStateReport>(Game.Log.Error)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The state dump could not be written to '{file}': {e.Message}");
+            return ExitFailed;
+        }
+        return ExitOk;
     }
 
     internal void CloseWindow()

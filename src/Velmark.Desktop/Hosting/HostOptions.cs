@@ -40,9 +40,15 @@ public sealed class HostOptions
     public string? ContentDir { get; private set; }
     /// <summary>A fixed frame time instead of the real one, for runs that must repeat exactly.</summary>
     public float? Step { get; private set; }
+    /// <summary>Frames after which the screenshot and the dump are written as well (under the frame's number).</summary>
+    public IReadOnlySet<int> CaptureAt { get; private set; } = new HashSet<int>();
     /// <summary>The seed of the game's random source, for runs that must repeat exactly.</summary>
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The file a capture after <paramref name="frame"/> goes to: "shot.png" becomes "shot-120.png".</summary>
+    public static string CaptureFile(string file, int frame) =>
+        Path.Combine(Path.GetDirectoryName(file) ?? "", $"{Path.GetFileNameWithoutExtension(file)}-{frame.ToString(CultureInfo.InvariantCulture)}{Path.GetExtension(file)}");
 
     public int WindowWidth => Aspect is { } a ? AspectPresets[a].Width : 1280;
     public int WindowHeight => Aspect is { } a ? AspectPresets[a].Height : 720;
@@ -65,6 +71,7 @@ public sealed class HostOptions
           --input FILE          scripted pointer and key events by frame (see README)
           --dump-state FILE     write the game state as JSON after the last frame
           --step SECONDS        step the game by a fixed frame time instead of the real one
+          --capture-at N,N,...  also write the screenshot and the dump after these frames (FILE-N.png, FILE-N.json)
           --seed N              seed the game's random numbers (shuffles, choices) so a run repeats
           --content DIR         the content folder (default: found above the program's folder)
           --headless            run without a window
@@ -127,6 +134,15 @@ public sealed class HostOptions
                     break;
                 case "--device-memory": o.DeviceMemoryMB = PositiveInt(a, Value(), ref error); break;
                 case "--frames": o.Frames = PositiveInt(a, Value(), ref error); break;
+                case "--capture-at":
+                    if (Value() is { } list)
+                    {
+                        var frames = new HashSet<int>();
+                        foreach (var part in list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                            if (PositiveInt(a, part, ref error) is { } n) frames.Add(n);
+                        o.CaptureAt = frames;
+                    }
+                    break;
                 case "--seed":
                     if (Value() is { } sd)
                     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Hotspots;
+using Velmark.Adventure.Speech;
 
 namespace Velmark.Adventure.Tests.Content;
 
@@ -8,7 +10,7 @@ namespace Velmark.Adventure.Tests.Content;
 public sealed class LocationPlayTests
 {
     private const int Magnet = 1, Twine = 2, MagnetOnTwine = 3, TowerKey = 4, OilCan = 6;
-    private const int TwineTaken = 12, LiftOpen = 14, BridgeLowered = 21;
+    private const int TwineTaken = 12, LiftOpen = 14, BridgeLowered = 21, LaneNight = 24;
 
     /// <summary>A pixel of the 1280 x 720 pictures as a point of the picture plane.</summary>
     private static Vector3 At(float px, float py) => new((px - 640) / 100, (360 - py) / 100, 0);
@@ -214,5 +216,55 @@ public sealed class LocationPlayTests
         Assert.Equal([137], play.Use("TowerGate", TowerKey));
         Assert.True(play.Player.Placement.Position.Y > At(0, 480).Y, $"Juna did not climb to the tower gate: {play.Player.Placement.Position}.");
         Assert.Empty(ShippedContent.Faults(play.Game));
+    }
+
+    [Fact]
+    public void The_tower_key_opens_the_gate_into_the_evening_and_the_stairs_lead_back_to_the_lane_at_night()
+    {
+        var play = new LocationPlay("02_HarbourLane");
+        play.Inventory.Add(OilCan);
+        play.Use("Footbridge", OilCan);
+        play.Inventory.Add(TowerKey);
+        var camera = MainCamera.Of(play.Game)!;
+        var walkToGate = play.Game.Service<HotspotInteraction>();
+        walkToGate.Approach(play.Player, play.Spot("TowerGate"), Hotspot.Verb.UseItem, TowerKey);
+        string? shown = null;
+        for (int i = 0; i < 600 && play.Game.ActiveScene.Name == "02_HarbourLane"; i++)
+        {
+            play.Game.Step(LocationPlay.Frame);
+            if (camera is { IsDestroyed: false } && camera.Fade.Text.Length > 0) shown = camera.Fade.Text;
+        }
+        Assert.Equal("Later that evening", shown);
+        Assert.Equal("03_TowerGallery", play.Game.ActiveScene.Name);
+        Assert.True(play.Global(LaneNight));
+
+        play.Settle();
+        play.Said.Clear();
+        Assert.NotNull(play.Game.Scenes.Load("02_HarbourLane"));
+        play.Settle();
+        Assert.Empty(play.Said);
+        Assert.NotNull(play.Game.FindActive("BackgroundNight"));
+        Assert.Null(play.Game.FindActive("BackgroundDay"));
+        Assert.NotNull(play.Game.FindActive("SluiceWaterNight"));
+        Assert.Equal("19_CapsizedBridge_NavMesh02", play.WalkMesh!.Owner.Name);
+        Assert.Equal(At(660, 452), play.Player.Placement.Position);
+        Assert.Empty(ShippedContent.Faults(play.Game));
+    }
+
+    [Theory]
+    [InlineData(LanguageChoice.English, "SignTrespassers_en", "TowerNotice_en")]
+    [InlineData(LanguageChoice.German, "SignTrespassers_de", "TowerNotice_de")]
+    [InlineData(LanguageChoice.French, "SignTrespassers_en", "TowerNotice_en")]
+    public void The_signs_in_the_lane_are_in_the_players_language(int language, string sign, string notice)
+    {
+        var game = ShippedContent.NewGame();
+        game.Service<LanguageChoice>().Index = language;
+        Assert.NotNull(game.Scenes.Load("02_HarbourLane"));
+        game.Run(5, LocationPlay.Frame);
+        var shown = game.FindAll<Engine.Rendering.SpriteRenderer>().Where(r => r.Owner.ActiveInHierarchy).Select(r => r.Owner.Name).ToList();
+        Assert.Contains(sign, shown);
+        Assert.Contains(notice, shown);
+        Assert.Single(shown, n => n.StartsWith("SignTrespassers_", StringComparison.Ordinal));
+        Assert.Single(shown, n => n.StartsWith("TowerNotice_", StringComparison.Ordinal));
     }
 }

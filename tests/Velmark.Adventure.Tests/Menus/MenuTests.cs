@@ -77,8 +77,8 @@ public sealed class MenuTests : IDisposable
     {
         content.Write("Adventure/Menus.json", """
             { "menus": [ { "title": "Inventory", "elements": [
-                { "$type": "InventoryBox", "title": "Items", "maxSlots": 4 },
-                { "$type": "Button", "title": "Close", "text": "X" } ] } ] }
+                { "$type": "InventoryBox", "title": "Items", "maxSlots": 4, "slotSize": [50, 40] },
+                { "$type": "Button", "title": "Close", "text": "X", "slotSize": { "x": 30, "y": 20 } } ] } ] }
             """);
         var game = new Game(new GameOptions { ContentRoot = content.Root });
         var board = game.Service<MenuBoard>();
@@ -89,8 +89,10 @@ public sealed class MenuTests : IDisposable
         var box = Assert.IsType<InventoryBoxElement>(board.GetElement("Inventory", "Items"));
         box.Shift(ShiftDirection.Forward, 100);
         Assert.Equal(3, box.offset); // the player's 7 items in 4 slots
-        Assert.IsType<ButtonElement>(board.GetElement("Inventory", "Close"));
+        var close = Assert.IsType<ButtonElement>(board.GetElement("Inventory", "Close"));
         Assert.Null(board.GetElement("Inventory", "Nothing"));
+        // Sizes are written as in scenes, or by name.
+        Assert.Equal((new System.Numerics.Vector2(50, 40), new System.Numerics.Vector2(30, 20)), (box.slotSize, close.slotSize));
     }
 
     [Fact]

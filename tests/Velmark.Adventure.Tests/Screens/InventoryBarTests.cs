@@ -1,9 +1,11 @@
 using System.Numerics;
+using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Tests.Content;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
+using Velmark.Engine.Values;
 
 namespace Velmark.Adventure.Tests.Screens;
 
@@ -124,5 +126,42 @@ public sealed class InventoryBarTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void An_item_selected_in_the_bar_and_clicked_on_a_hotspot_is_used_there()
+    {
+        var (w, bar, inv) = Carrying(1);
+        using var world = w;
+        var grate = w.Game.FindAll<Hotspot>().Single(h => h.label == "Floor grate");
+        grate.areaSpace = Hotspot.AreaSpace.Screen;
+        grate.rect = new RectF(600, 200, 80, 60);
+        grate.priority = 100;
+        (string? hotspot, Hotspot.Verb verb, int item) used = (null, default, -1);
+        w.Game.Service<HotspotInteraction>().Interacted += (h, v, i) => used = (h.label, v, i);
+
+        w.Click(bar.Slots[0]);
+        Assert.Equal(1, inv.SelectedItemID);
+        w.PointerTo(new Vector2(640, 230), false);
+        w.PointerTo(new Vector2(640, 230), true);
+        w.PointerTo(new Vector2(640, 230), false);
+        for (int i = 0; i < 900 && used.hotspot is null; i++) w.Step(); // the walk to the grate first
+
+        Assert.Equal(("Floor grate", Hotspot.Verb.UseItem, 1), used);
+        Assert.Equal(-1, inv.SelectedItemID); // an item is chosen for one use
+    }
+
+    [Theory]
+    [InlineData(640, 660, false)] // a panel of the location's own at the top: the strip yields
+    [InlineData(640, 120, true)]  // lower down it is no matter
+    public void The_bar_stays_away_from_the_locations_own_interface_at_the_top(float x, float y, bool barOut)
+    {
+        var (w, bar, _) = Carrying(2);
+        using var world = w;
+        var canvas = InterfaceBuilder.Canvas(w.Game, "Fight canvas");
+        InterfaceBuilder.Button(canvas.Owner, "Attack", new RectF(x - 100, y - 40, 200, 80), "Attack", Rgba.White);
+        w.Step(30);
+        Assert.Equal(barOut, bar.IsShown);
+        Assert.Equal(barOut, bar.Menu!.isOn);
     }
 }

@@ -35,6 +35,9 @@ public sealed class SaveLoadScreenTests
 
         w.Click(save.Rows[0]);
         Assert.Equal(GameShell.PauseMenu, w.Front);
+        Assert.Equal("Saved", w.Shell.ToastText);
+        w.Step(120); // real time, while the pause menu holds the game
+        Assert.Equal("", w.Shell.ToastText);
         var info = w.Game.Service<SaveSlots>().Describe(1);
         Assert.Equal(SaveSlotInfo.Condition.Readable, info.State);
         Assert.Equal("Brask's Workshop\n(23.12.2026 02:30)", info.Label);
@@ -62,6 +65,16 @@ public sealed class SaveLoadScreenTests
         Assert.StartsWith(location + "\n(", label);
         Assert.EndsWith(")", label);
         Assert.Equal("", w.Game.Service<StoryVariables>().Globals.GetByLabel("SaveLabel")!.GetText());
+    }
+
+    [Fact]
+    public void While_story_data_locks_saving_a_save_is_refused_and_the_player_told()
+    {
+        using var w = Paused();
+        w.Game.Service<Velmark.Adventure.State.PlayState>().Locks.savingLocked = true;
+        Assert.False(w.Shell.SaveInto(1));
+        Assert.Empty(w.Game.Service<SaveSlots>().ListSlots());
+        Assert.Equal("The game could not be saved", w.Shell.ToastText);
     }
 
     [Fact]

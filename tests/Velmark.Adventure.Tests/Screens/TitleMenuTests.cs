@@ -2,6 +2,7 @@ using Velmark.Adventure.Saving;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Tests.Content;
 using Velmark.Adventure.Variables;
+using Velmark.Engine.Input;
 
 namespace Velmark.Adventure.Tests.Screens;
 
@@ -68,6 +69,24 @@ public sealed class TitleMenuTests
         w.Step(20);
         Assert.Equal(GameShell.TitleMenu, w.Front);
         Assert.True(w.Screen<ButtonMenuScreen>(GameShell.TitleMenu).IsShown);
+    }
+
+    [Fact]
+    public void The_keys_choose_among_the_buttons_that_can_be_pressed_and_Return_presses()
+    {
+        using var w = new ShellWorld();
+        var title = w.Screen<ButtonMenuScreen>(GameShell.TitleMenu);
+        w.Tap(Key.Down);
+        Assert.Equal(0, title.Focus); // New game
+        w.Tap(Key.Down);
+        Assert.Equal(3, title.Focus); // Continue and Load wait for a save
+        w.Tap(Key.Up);
+        w.Tap(Key.Up);
+        Assert.Equal(4, title.Focus); // round the top to Quit
+        w.Tap(Key.Down);
+        w.Tap(Key.Down);
+        w.Tap(Key.Return);
+        Assert.Equal(GameShell.OptionsMenu, w.Front);
     }
 
     [Fact]

@@ -35,11 +35,11 @@ public sealed class ScrapyardWindowTests : IDisposable
     // Window pixels (top left origin) of the panel's buttons and the crate at 1280 x 720.
     private static readonly (int x, int y) Crate = (190, 540);
     private static readonly (int x, int y) PickDrill = (340, 320);
-    private static readonly (int x, int y) AttackUp = (350, 68);
-    private static readonly (int x, int y) AttackDown = (350, 168);
-    private static readonly (int x, int y) DefenseUp = (580, 68);
-    private static readonly (int x, int y) DefenseDown = (580, 168);
-    private static readonly (int x, int y) Start = (970, 104);
+    private static readonly (int x, int y) AttackUp = (350, 557);
+    private static readonly (int x, int y) AttackDown = (350, 657);
+    private static readonly (int x, int y) DefenseUp = (580, 557);
+    private static readonly (int x, int y) DefenseDown = (580, 657);
+    private static readonly (int x, int y) Start = (970, 593);
 
     private static void Click(StringBuilder script, int frame, (int x, int y) at)
     {

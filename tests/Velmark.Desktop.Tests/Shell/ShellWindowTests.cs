@@ -83,6 +83,59 @@ public sealed class ShellWindowTests
         Assert.True(sign > 150, $"{sign} pixels of the loading sign");
     }
 
+    /// <summary>A content folder with one scene of its own beside the shipped resources.</summary>
+    private static DirectoryInfo ContentWith(string sceneName, string sceneJson)
+    {
+        var shipped = Path.Combine(FindRepository(), "content");
+        var dir = Directory.CreateTempSubdirectory("velmark-shell-content-");
+        Directory.CreateSymbolicLink(Path.Combine(dir.FullName, "Resources"), Path.Combine(shipped, "Resources"));
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+        File.WriteAllText(Path.Combine(dir.FullName, "scenes.json"), $"{{ \"scenes\": [ \"{sceneName}\" ] }}");
+        File.WriteAllText(Path.Combine(dir.FullName, "scenes", sceneName + ".json"), sceneJson);
+        return dir;
+    }
+
+    private static string FindRepository()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Velmark.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("The repository is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_blend_text_is_drawn_over_the_main_cameras_fade()
+    {
+        const string scene = """
+            { "objects": [
+              { "name": "Main Camera", "position": [0, 0, -10],
+                "components": [
+                  { "$type": "Camera", "orthographic": true, "orthographicSize": 3.6, "background": "#3080ff" },
+                  { "$type": "MainCamera" } ],
+                "children": [ { "name": "Blend Text", "components": [ { "$type": "BlendTextDisplay", "colour": "#ffd070", "size": 0.1 } ] } ] },
+              { "name": "Start", "components": [ { "$type": "SceneStartList", "kind": "Cutscene", "actions": [
+                { "$type": "ActionFadeWithText", "fadeType": "FadeOut", "isInstant": true, "lineID": -1, "textToken": "Later that evening" } ] } ] }
+            ] }
+            """;
+        var content = ContentWith("FadeTest", scene);
+        try
+        {
+            using var r = Run(10, null, "--content", content.FullName, "--scene", "FadeTest");
+            Assert.True(r.ExitCode == 0, r.ToString());
+            var pic = r.Screenshot!;
+            // The camera's blue is covered: the fade is drawn over the world.
+            Assert.Equal(0, pic.Count(0, 0, 1280, 200, p => p.B > 100));
+            // The gold words in the middle: drawn after the fade, so not covered by it.
+            int gold = pic.Count(340, 310, 940, 410, p => p.R > 180 && p.G > 130 && p.B < 150);
+            Assert.True(gold > 1500, $"{gold} gold pixels of the blend text");
+        }
+        finally
+        {
+            // The link first, so that nothing can reach the shipped resources through it.
+            new DirectoryInfo(Path.Combine(content.FullName, "Resources")).Delete();
+            content.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_window_the_host_still_decodes_video_and_reports_the_shell()
     {

@@ -17,6 +17,8 @@ public sealed record HostRun
         public string Errors { get; init; } = "";
         public Picture? Screenshot { get; init; }
         public JsonDocument? Dump { get; init; }
+        /// <summary>The screenshot and dump written after each frame of <see cref="CaptureAt"/> (either may be missing).</summary>
+        public IReadOnlyDictionary<int, (Picture? Screenshot, JsonDocument? Dump)> Captures { get; init; } = new Dictionary<int, (Picture?, JsonDocument?)>();
 
         /// <summary>The texts of the dumped log.</summary>
         public IReadOnlyList<string> LogLines =>
@@ -24,7 +26,11 @@ public sealed record HostRun
 
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
 
-        public void Dispose() => Dump?.Dispose();
+        public void Dispose()
+        {
+            Dump?.Dispose();
+            foreach (var (_, dump) in Captures.Values) dump?.Dispose();
+        }
     }
 
     /// <summary>The display to open the window on; null runs with no display at all.</summary>
@@ -34,6 +40,8 @@ public sealed record HostRun
     public string? InputScript { get; init; }
     public bool Screenshot { get; init; }
     public bool DumpState { get; init; }
+    /// <summary>Frames before the last after which the screenshot and the dump are written too.</summary>
+    public IReadOnlyList<int> CaptureAt { get; init; } = [];
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(90);
 
     public static string HostAssembly => Path.Combine(AppContext.BaseDirectory, "Velmark.dll");
@@ -48,6 +56,7 @@ public sealed record HostRun
             string dump = Path.Combine(dir.FullName, "state.json");
             if (Screenshot) { args.Add("--screenshot"); args.Add(shot); }
             if (DumpState) { args.Add("--dump-state"); args.Add(dump); }
+            if (CaptureAt.Count > 0) { args.Add("--capture-at"); args.Add(string.Join(',', CaptureAt)); }
             if (InputScript is not null)
             {
                 var input = Path.Combine(dir.FullName, "input.txt");
@@ -84,6 +93,9 @@ public sealed record HostRun
                 Errors = stderr.Result,
                 Screenshot = Screenshot && File.Exists(shot) ? Picture.Load(shot) : null,
                 Dump = DumpState && File.Exists(dump) ? JsonDocument.Parse(File.ReadAllText(dump)) : null,
+                Captures = CaptureAt.ToDictionary(f => f, f => (
+                    Screenshot && File.Exists(Capture(shot, f)) ? Picture.Load(Capture(shot, f)) : null,
+                    DumpState && File.Exists(Capture(dump, f)) ? JsonDocument.Parse(File.ReadAllText(Capture(dump, f))) : null)),
             };
         }
         finally
@@ -91,6 +103,8 @@ public sealed record HostRun
             try { dir.Delete(recursive: true); } catch (IOException) { }
         }
     }
+
+    private static string Capture(string file, int frame) => Velmark.Desktop.Hosting.HostOptions.CaptureFile(file, frame);
 
     private static string? FindUp(string relative)
     {

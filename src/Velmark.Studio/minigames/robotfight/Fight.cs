@@ -41,7 +41,7 @@ public sealed class Fight : Component
     protected override void OnStart()
     {
         soundEffects = GetComponent<Fight_SoundEffects>();
-        bomb?.SetActive(false);
+        HideBomb();
     }
 
     // ---- entry points ----
@@ -75,6 +75,7 @@ public sealed class Fight : Component
         NewRound();
     }
 
+    /// <summary>For story data and clip events; the steps play their sounds through the sound player itself.</summary>
     public void PlaySound(SoundType type) => Sounds?.PlaySound(type);
 
     // ---- rounds and steps ----
@@ -148,7 +149,7 @@ public sealed class Fight : Component
             return;
         }
         Game.Log.Info("StartBomb");
-        PlaySound(SoundType.MoveToBomb);
+        Sounds?.PlaySound(SoundType.MoveToBomb);
         float t = act.attacker.PlayAni(AnimationType.ToBomb);
         CallLater(nameof(LayBomb), t / 3f);
         var receiverPlace = act.receiver.Choices.attackPlace;
@@ -159,7 +160,7 @@ public sealed class Fight : Component
     public void LayBomb()
     {
         if (activeAction is not { } act) return;
-        PlaySound(SoundType.PlaceBomb);
+        Sounds?.PlaySound(SoundType.PlaceBomb);
         ShowBomb();
         act.attacker.bombs -= 1;
         UI?.UpdateDisplay();
@@ -178,7 +179,7 @@ public sealed class Fight : Component
         if (activeAction is not { } act) return;
         HideBomb();
         PlayExplosion();
-        PlaySound(SoundType.BlowBomb);
+        Sounds?.PlaySound(SoundType.BlowBomb);
         act.receiver.GetDamage(act.attacker.bombDamage);
         UI?.UpdateDisplay();
     }
@@ -190,7 +191,7 @@ public sealed class Fight : Component
         HideBomb();
         Game.Log.Info("StartAttack");
         if (activeAction is not { } act) return;
-        PlaySound(SoundType.MoveLong);
+        Sounds?.PlaySound(SoundType.MoveLong);
         float m = act.attacker.PlayAni(AnimationType.Move);
         CallLater(nameof(ExecuteAttack), m);
     }
@@ -216,7 +217,7 @@ public sealed class Fight : Component
     {
         if (activeAction is not { } act) return;
         act.attacker.activeWeapon?.HideAttackAnim();
-        PlaySound(SoundType.MoveLong);
+        Sounds?.PlaySound(SoundType.MoveLong);
         float b = act.attacker.PlayAni(AnimationType.MoveBack);
         CallLater(nameof(EndOfStep), b);
     }
@@ -244,7 +245,7 @@ public sealed class Fight : Component
         UI?.Hide();
         StoreEnemyPoints(0);
         winGame?.RunFrom(0);
-        PlaySound(SoundType.End);
+        Sounds?.PlaySound(SoundType.End);
     }
 
     public void EndGameLosing()

@@ -1,5 +1,6 @@
 using RobotFight;
 using Velmark.Adventure.Actions;
+using Velmark.Adventure.Speech;
 using Velmark.Adventure.Startup;
 using Velmark.Adventure.State;
 using Velmark.Adventure.Variables;
@@ -23,6 +24,7 @@ public sealed class ScrapyardSceneTests
 
     private readonly Game game;
     private readonly Fight fight;
+    private readonly List<string> spoken = new();
 
     public ScrapyardSceneTests()
     {
@@ -33,6 +35,7 @@ public sealed class ScrapyardSceneTests
         Assert.NotNull(game.Scenes.LoadJson(SceneName, json, SceneManager.LoadMode.Single));
         Assert.Empty(game.Scenes.LastErrors);
         fight = Find("Fight").GetComponent<Fight>()!;
+        game.Service<SpeechService>().LineStarted += l => spoken.Add(l.Text);
     }
 
     private SceneObject Find(string path) =>
@@ -44,6 +47,10 @@ public sealed class ScrapyardSceneTests
         for (float t = 0; t < limitSeconds && !done(); t += Frame) game.Step(Frame);
         Assert.True(done(), $"{what} did not happen within {limitSeconds} s");
     }
+
+    // Without a window there is no video decoder, and the ramp's video says so.
+    private IEnumerable<string> Errors() =>
+        game.Log.Lines(Log.Level.Error).Where(e => !e.EndsWith(": " + Velmark.Engine.Video.NullVideoDecoder.NoDecoder, StringComparison.Ordinal));
 
     private bool InCutscene => game.Service<PlayState>().IsInCutscene;
     private bool InputPhase => Find("FightUI").ActiveSelf && Find("Buttons").ActiveSelf;
@@ -66,9 +73,12 @@ public sealed class ScrapyardSceneTests
     private void ArriveAndOpenTheCrate()
     {
         game.Step(Frame);
-        Assert.True(InCutscene); // the arrival plays
+        Assert.True(InCutscene); // the arrival plays: Krell's welcome, Rustjaw down the ramp, his challenge
+        RunUntil(() => Find("RampVideo").ActiveSelf, 60, "the ramp's video");
+        Assert.False(Find("RustjawRobot").ActiveSelf);
         RunUntil(() => !InCutscene, 120, "the end of the arrival");
         Assert.True(Find("RustjawRobot").ActiveSelf);
+        Assert.False(Find("RampVideo").ActiveSelf);
         Assert.False(Find("PimRobot").ActiveSelf);
         Assert.False(Find("FightUI").ActiveSelf);
 
@@ -92,6 +102,7 @@ public sealed class ScrapyardSceneTests
         Press("BtnStart"); // nothing chosen yet: Juna says so and the round waits
         game.Run(10, Frame);
         Assert.DoesNotContain("StartRound", game.Log.Lines());
+        Assert.Equal("Pim needs to know where to strike and where to guard first.", spoken[^1]);
         Assert.True(InputPhase);
 
         Press("BtnAttackUp");
@@ -111,7 +122,7 @@ public sealed class ScrapyardSceneTests
         Assert.Equal(fight.playerRobot.livePoints.ToString(), Find("PimPoints").GetComponent<InterfaceText>()!.text);
         Assert.True(fight.enemyRobot.livePoints <= 80, "the drill, up against a random guard, or the bomb hurts Rustjaw");
         Assert.False(Find("Bomb").ActiveSelf);
-        Assert.Empty(game.Log.Lines(Log.Level.Error));
+        Assert.Empty(Errors());
         Assert.Empty(game.Log.Lines(Log.Level.Warning));
     }
 
@@ -161,7 +172,7 @@ public sealed class ScrapyardSceneTests
         Assert.Equal(left, fight.enemyRobot.livePoints);
         Assert.Equal(left.ToString(), Find("RustjawPoints").GetComponent<InterfaceText>()!.text);
         Assert.Equal(WeaponTypes.Claw, fight.playerRobot.activeWeapon!.type);
-        Assert.Empty(game.Log.Lines(Log.Level.Error));
+        Assert.Empty(Errors());
     }
 
     [Fact]
@@ -182,7 +193,8 @@ public sealed class ScrapyardSceneTests
         Assert.True(Find("34_Ruins_Walkplane02").ActiveSelf);
         Assert.False(Find("34_Ruins_Walkplane01").ActiveSelf);
         Assert.True(Find("Hotspots").ActiveSelf);
+        Assert.True(game.Service<Velmark.Adventure.Inventory.InventorySystem>().Has(5)); // the mainspring
         Assert.Contains(game.Log.Lines(), l => l == "Attack: Up -> Down");
-        Assert.Empty(game.Log.Lines(Log.Level.Error));
+        Assert.Empty(Errors());
     }
 }

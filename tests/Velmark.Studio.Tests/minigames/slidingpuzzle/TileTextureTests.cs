@@ -67,6 +67,57 @@ public sealed class TileTextureTests
         }
     }
 
+    /// <summary>Dark "ink" pixels (engraved numbers, the frame's outline) in a part of a texture cell given in texture coordinates.</summary>
+    private static int Ink(Velmark.Engine.Pictures.Texture t, float u0, float u1, float v0, float v1)
+    {
+        int n = 0;
+        for (int y = (int)((1 - v1) * t.Height); y < (int)((1 - v0) * t.Height); y++)
+            for (int x = (int)(u0 * t.Width); x < (int)(u1 * t.Width); x++)
+            {
+                int i = ((y * t.Width) + x) * 4;
+                if (t.Pixels[i] < 90 && t.Pixels[i + 1] < 70) n++;
+            }
+        return n;
+    }
+
+    private static float Luma(Velmark.Engine.Pictures.Texture t, float u0, float u1, float v0, float v1)
+    {
+        float sum = 0;
+        int n = 0;
+        for (int y = (int)((1 - v1) * t.Height); y < (int)((1 - v0) * t.Height); y++)
+            for (int x = (int)(u0 * t.Width); x < (int)(u1 * t.Width); x++, n++)
+            {
+                int i = ((y * t.Width) + x) * 4;
+                sum += (0.2126f * t.Pixels[i]) + (0.7152f * t.Pixels[i + 1]) + (0.0722f * t.Pixels[i + 2]);
+            }
+        return sum / n;
+    }
+
+    [Fact]
+    public void The_generated_tile_texture_has_numbers_exactly_where_the_tiles_read_them_and_the_frame_cell_on_top()
+    {
+        var game = new Velmark.Engine.Core.Game(new Velmark.Engine.Core.GameOptions { ContentRoot = TowerGallery.ContentRoot });
+        var t = game.Resources.Load<Velmark.Engine.Pictures.Texture>("Puzzles/SlidingTiles")!;
+        Assert.Equal(t.Width, t.Height);
+
+        // Each number cell, where tile k's top face reads it, carries an engraved number in its middle.
+        for (int k = 1; k <= 36; k++)
+        {
+            var uv = TileTexture.Coordinates(k, new Vector2[24]);
+            Vector2 lo = uv[TileTexture.GroupC[0]], hi = uv[TileTexture.GroupC[3]];
+            float pad = (hi.X - lo.X) * 0.25f;
+            Assert.True(Ink(t, lo.X + pad, hi.X - pad, lo.Y + pad, hi.Y - pad) > 150, $"tile {k} shows no number");
+        }
+        // The seventh column carries none, nor does the edge cell of the top row.
+        for (int row = 0; row < 7; row++)
+            Assert.True(Ink(t, (6 * C) + 0.03f, (7 * C) - 0.03f, (row * C) + 0.03f, ((row + 1) * C) - 0.03f) < 20, $"column 6, cell {row} from the bottom");
+        Assert.True(Ink(t, (4 * C) + 0.03f, (5 * C) - 0.03f, (6 * C) + 0.03f, (7 * C) - 0.03f) < 20, "edge cell");
+        // The frame cell: its dark outline runs just inside its border, where the edge cell is plain brass.
+        float frame = Luma(t, 0.012f, C - 0.012f, (7 * C) - 0.011f, (7 * C) - 0.007f);
+        float edge = Luma(t, (4 * C) + 0.012f, (5 * C) - 0.012f, (7 * C) - 0.011f, (7 * C) - 0.007f);
+        Assert.True(frame < edge - 40, $"frame outline {frame}, edge cell {edge}");
+    }
+
     [Fact]
     public void A_tile_model_without_a_box_mesh_is_named_and_the_tiles_still_work()
     {

@@ -4,11 +4,12 @@ using Velmark.Engine.Rendering;
 namespace Velmark.Adventure.Characters;
 
 /// <summary>
-/// Mirrors a flat painted character's sprite to the way it faces: pictures drawn facing right are
-/// flipped while it faces left, and the other way round. A sprite object set off to one side of the
-/// character's feet is mirrored across them too, so the feet stay where they are.
+/// A character drawn as a flat picture in a painted scene. Its sprite is mirrored to the way it
+/// faces (pictures drawn facing right are flipped while it faces left; a sprite object set off to
+/// one side of the feet is mirrored across them, so the feet stay put), and it is drawn over the
+/// figures that stand higher up the picture, that is farther away.
 /// </summary>
-public sealed class SpriteFacing : Component
+public sealed class FlatFigure : Component
 {
     /// <summary>The character whose facing counts; the one on this object or above when not set.</summary>
     public Character? character;
@@ -16,6 +17,11 @@ public sealed class SpriteFacing : Component
     public SpriteRenderer? sprite;
     /// <summary>The pictures face right (else left).</summary>
     public bool drawnFacingRight = true;
+    /// <summary>Sets the sprite's drawing order from the height of the feet in the picture.</summary>
+    public bool orderByHeight = true;
+    /// <summary>The drawing order of feet at height 0; each unit lower adds <see cref="orderPerUnit"/>.</summary>
+    public int orderAtZero;
+    public float orderPerUnit = 100f;
 
     private float offsetX;
     private bool flipped;
@@ -28,11 +34,14 @@ public sealed class SpriteFacing : Component
         flipped = sprite.flipX;
         offsetX = sprite.Owner == Owner ? 0f : sprite.Placement.LocalPosition.X; // as drawn facing right
         if (flipped) Mirror();
+        Order();
     }
 
     protected internal override void OnLateFrame()
     {
-        if (character is null || sprite is null) return;
+        if (sprite is null) return;
+        Order();
+        if (character is null) return;
         float x = character.Facing.X;
         // Facing straight into or out of the picture keeps the side it had.
         if (MathF.Abs(x) < 1e-3f) return;
@@ -41,6 +50,12 @@ public sealed class SpriteFacing : Component
         flipped = flip;
         sprite.flipX = flip;
         Mirror();
+    }
+
+    private void Order()
+    {
+        if (!orderByHeight || sprite is null) return;
+        sprite.drawingOrder = orderAtZero + (int)MathF.Round(-Placement.Position.Y * orderPerUnit);
     }
 
     private void Mirror()

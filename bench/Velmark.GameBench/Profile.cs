@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Screens;
+using Velmark.Adventure.Startup;
+using Velmark.Desktop.Hosting;
+using Velmark.Engine.Core;
+using Velmark.Studio.Core;
+
+namespace Velmark.GameBench;
+
+/// <summary>
+/// Where the time goes, in this process: the start's steps in order (run it fresh, the start is
+/// cold once), then a location's frame split into the game's step, each draw layer (each
+/// finished on the GPU before the next) and the swap. For finding a missed goal's cause.
+/// </summary>
+internal static partial class Profile
+{
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
+
+    public static int Run(string content, string scene, string? script, bool openSteps)
+    {
+        var watch = Stopwatch.StartNew();
+        var marks = new List<(string, double)>();
+        void Mark(string what) { marks.Add((what, watch.Elapsed.TotalMilliseconds)); watch.Restart(); }
+
+        var game = new Game(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() });
+        Mark("new Game");
+        AdventureFramework.Prepare(game);
+        Mark("framework prepared");
+        StudioWorld.Attach(game);
+        Mark("studio attached");
+        var args = new List<string> { "--step", "0.016666668", "--content", content };
+        if (script is not null) args.AddRange(["--input", script]);
+        var host = new GameHost(game, HostOptions.Parse(args, out _), script is null ? null : InputScript.Load(script));
+        game.Service<GameShell>().Start();
+        Mark("shell started");
+        game.Service<SceneChanges>().Change(scene);
+        Mark($"{scene} loaded");
+        if (!openSteps)
+        {
+            if (host.OpenWindow() is { } error) { Console.Error.WriteLine(error); return 3; }
+            Mark("window, font, layers, services");
+        }
+        else
+        {
+            // The window's opening step by step, as the host does it (for reading only: the
+            // host's own layers stay unloaded, so no frames are drawn after this).
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(1280, 720, "Velmark Adventure");
+            Mark("InitWindow");
+            host.Text.Load();
+            Mark("font");
+            var found = Discovery.Create<IDrawLayer>();
+            Mark("draw layers found");
+            foreach (var l in found) { l.Load(host.Context); Mark($"  {l.GetType().Name}.Load"); }
+            var services = Discovery.Create<IHostService>();
+            Mark("host services found");
+            foreach (var sv in services) { sv.Attach(host.Context); Mark($"  {sv.GetType().Name}.Attach"); }
+            foreach (var (what, ms) in marks) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-34} {ms,8:0.0} ms"));
+            return 0;
+        }
+        Raylib.SetTargetFPS(0);
+        host.RunFrame();
+        Mark("first frame");
+        host.RunFrame();
+        Mark("second frame");
+        foreach (var (what, ms) in marks) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-34} {ms,8:0.0} ms"));
+
+        var layers = host.Layers;
+        var times = new List<double>[layers.Count + 2];
+        for (int i = 0; i < times.Length; i++) times[i] = new List<double>();
+        var t = new Stopwatch();
+        for (int f = 0; f < 400; f++)
+        {
+            t.Restart();
+            game.Step(1f / 60f);
+            times[0].Add(t.Elapsed.TotalMilliseconds);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            for (int i = 0; i < layers.Count; i++)
+            {
+                t.Restart();
+                layers[i].Draw(host.Context);
+                Rlgl.DrawRenderBatchActive();
+                glFinish();
+                times[i + 1].Add(t.Elapsed.TotalMilliseconds);
+            }
+            t.Restart();
+            Raylib.EndDrawing();
+            times[^1].Add(t.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"  {scene} frame, medians of 400 frames:");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"game step",-40} {Program.Median(times[0]),7:0.000} ms"));
+        for (int i = 0; i < layers.Count; i++)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {layers[i].GetType().Name,-40} {Program.Median(times[i + 1]),7:0.000} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"swap",-40} {Program.Median(times[^1]),7:0.000} ms"));
+        GC.Collect();
+        var heap = GC.GetGCMemoryInfo();
+        long pixels = game.Rendering.Sprites.Where(x => x.sprite is not null).Select(x => x.sprite!.texture).Distinct().Sum(x => (long)x.Pixels.Length);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  managed heap after a collection {heap.HeapSizeBytes / 1048576.0:0.0} MB (committed {heap.TotalCommittedBytes / 1048576.0:0.0} MB); pixels of the world's pictures {pixels / 1048576.0:0.0} MB; process {Environment.WorkingSet / 1048576.0:0.0} MB"));
+        if (scene == "01_Workshop")
+        {
+            t.Restart();
+            game.Service<SceneChanges>().Change("02_HarbourLane");
+            double load = t.Elapsed.TotalMilliseconds;
+            t.Restart();
+            host.RunFrame();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  change to 02_HarbourLane: load {load:0.0} ms, its first frame {t.Elapsed.TotalMilliseconds:0.0} ms"));
+        }
+        host.CloseWindow();
+        return 0;
+    }
+}

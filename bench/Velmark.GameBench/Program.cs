@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Screens;
+using Velmark.Adventure.Startup;
+using Velmark.Desktop.Hosting;
+using Velmark.Engine.Core;
+using Velmark.Studio.Core;
+
+namespace Velmark.GameBench;
+
+/// <summary>
+/// Whole-process figures of the published game next to a published bare raylib program doing the
+/// same work, run in turn, several rounds: start to the first interactive title frame, the change
+/// from the workshop to the harbour lane, the workshop's frame time at 1280 x 720 and peak memory.
+/// Prints medians and ratios; exits 1 when a goal is missed. Starts its own Xvfb without a display.
+/// Options: <c>--rounds N</c> (7); <c>--profile [SCENE]</c> times the start's steps and a frame's
+/// parts in this process instead (<c>--open-steps</c> splits the window's opening).
+/// </summary>
+public static class Program
+{
+    private const string Workshop = "01_Workshop", Harbour = "02_HarbourLane";
+    private const int FrameRun = 420, SkipFrames = 120, ChangeAt = 120, ChangeRun = 150, CaptureAt = 300;
+    private const string Step = "0.016666668";
+    // The pointer rests over the workshop in every run, so the label and pointer are the same.
+    private const string PointerScript = "1 pointer 900 560\n";
+
+    public static int Main(string[] args)
+    {
+        int rounds = Option(args, "--rounds", 7);
+        if (!GameHost.HasDisplay()) return Xvfb.RunSelfUnder(args);
+        var repo = FindRepo();
+        var content = Path.Combine(repo, "content");
+        if (Array.IndexOf(args, "--profile") is var pi and >= 0)
+            return Profile.Run(content, pi + 1 < args.Length && !args[pi + 1].StartsWith("--", StringComparison.Ordinal) ? args[pi + 1] : Workshop, null, Array.IndexOf(args, "--open-steps") >= 0);
+        var work = Path.Combine(repo, "bench", "Velmark.GameBench", "bin", "run");
+        if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+        Directory.CreateDirectory(work);
+        // Saves and preferences of the runs stay in the bench's own folder.
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(work, "config"));
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(work, "data"));
+
+        var gameDir = Path.Combine(work, "game");
+        var bareDir = Path.Combine(work, "bare");
+        if (!Publish(Path.Combine(repo, "src", "Velmark.Desktop", "Velmark.Desktop.csproj"), gameDir)
+            || !Publish(Path.Combine(repo, "bench", "Velmark.GameBench", "Bare", "Velmark.GameBench.Bare.csproj"), bareDir)) return 2;
+        var game = Path.Combine(gameDir, "Velmark");
+        var bare = Path.Combine(bareDir, "VelmarkBare");
+
+        var script = Path.Combine(work, "pointer.txt");
+        File.WriteAllText(script, PointerScript);
+        var titleList = Path.Combine(work, "title.draw");
+        var workshopList = Path.Combine(work, "workshop.draw");
+        var harbourList = Path.Combine(work, "harbour.draw");
+        Capture(content, "00_Title", 2, null, titleList, null, interleave: false);
+        var (sameBare, sameGame) = Capture(content, Workshop, CaptureAt, null, workshopList, script, interleave: true);
+        Capture(content, Workshop, ChangeAt - 1, Harbour, harbourList, script, interleave: false);
+
+        var runner = new Runs(work);
+        var common = new[] { "--content", content, "--step", Step };
+        var startGame = new List<double>(); var startBare = new List<double>();
+        var changeGame = new List<double>(); var changeBare = new List<double>();
+        var frameGame = new List<double>(); var frameBare = new List<double>();
+        var memGame = new List<double>(); var memBare = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            Console.Error.WriteLine($"round {r + 1} of {rounds}");
+            startGame.Add(runner.Run(game, [.. common, "--frames", "3"], null).ReadyMs);
+            startBare.Add(runner.Run(bare, ["ready", titleList], null).ReadyMs);
+
+            changeGame.Add(runner.Run(game, [.. common, "--scene", Workshop, "--input", script, "--frames", $"{ChangeRun}"], $"{Harbour}@{ChangeAt}").SceneMs);
+            changeBare.Add(runner.Run(bare, ["change", workshopList, harbourList, Harbour, $"{ChangeAt}", $"{ChangeRun}"], null).SceneMs);
+
+            var g = runner.Run(game, [.. common, "--scene", Workshop, "--input", script, "--frames", $"{FrameRun}"], null);
+            var b = runner.Run(bare, ["loop", workshopList, $"{FrameRun}"], null);
+            frameGame.Add(Median(g.Frames.Skip(SkipFrames)));
+            frameBare.Add(Median(b.Frames.Skip(SkipFrames)));
+            memGame.Add(g.MaxRssKb / 1024.0);
+            memBare.Add(b.MaxRssKb / 1024.0);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Published builds, 1280 x 720, {rounds} rounds, game and bare program in turn; medians (ratio: median of the rounds' ratios):"));
+        Console.WriteLine("  measure                               game        bare      ratio   goal");
+        bool ok = true;
+        ok &= Row("start to first interactive title frame", startGame, startBare, "ms", ratioGoal: 1.5, absoluteGoal: null);
+        ok &= Row("change to 02_HarbourLane, first frame", changeGame, changeBare, "ms", ratioGoal: null, absoluteGoal: 150);
+        ok &= Row("01_Workshop frame time", frameGame, frameBare, "ms", ratioGoal: 1.15, absoluteGoal: null);
+        ok &= Row("peak memory (max RSS)", memGame, memBare, "MB", ratioGoal: 1.3, absoluteGoal: null);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  01_Workshop frame time in one window, host and bare list frame by frame in turn (a check on the figure above): host {sameGame:0.00} ms, bare {sameBare:0.00} ms, ratio {sameGame / sameBare:0.00}"));
+        Console.WriteLine(ok ? "All goals met." : "A goal is missed.");
+        return ok ? 0 : 1;
+    }
+
+    private static bool Row(string name, List<double> game, List<double> bare, string unit, double? ratioGoal, double? absoluteGoal)
+    {
+        // The ratio is the median of each round's ratio: a game run and the bare run after it
+        // share the machine's load of the moment, which on a busy machine moves both a lot.
+        double g = Median(game), b = Median(bare), ratio = Median(game.Zip(bare, (x, y) => x / y));
+        bool ok = (ratioGoal is not { } rg || ratio <= rg) && (absoluteGoal is not { } ag || g < ag);
+        string goal = ratioGoal is { } r ? $"ratio <= {r}" : $"game < {absoluteGoal} {unit}";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name,-38} {g,8:0.0} {unit} {b,8:0.0} {unit} {ratio,7:0.00}   {goal}  {(ok ? "met" : "MISSED")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    runs: game {string.Join(" ", game.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}; bare {string.Join(" ", bare.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+        return ok;
+    }
+
+    /// <summary>Runs the game in this process as the host would, and lists what its last frame drew.</summary>
+    private static (double Bare, double Host) Capture(string content, string scene, int frames, string? then, string file, string? script, bool interleave)
+    {
+        var game = new Game(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() });
+        AdventureFramework.Prepare(game);
+        StudioWorld.Attach(game);
+        var args = new List<string> { "--step", Step, "--content", content };
+        if (script is not null) args.AddRange(["--input", script]);
+        var options = HostOptions.Parse(args, out _);
+        var host = new GameHost(game, options, script is null ? null : InputScript.Load(script));
+        game.Service<GameShell>().Start();
+        if (!game.Service<SceneChanges>().Change(scene)) throw new InvalidOperationException($"Scene {scene} did not load.");
+        if (host.OpenWindow() is { } error) throw new InvalidOperationException(error);
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            for (int i = 0; i < frames; i++) host.RunFrame();
+            if (then is not null)
+            {
+                game.Service<SceneChanges>().Change(then);
+                host.RunFrame();
+            }
+            DrawListCapture.Write(host, content, file);
+            return interleave ? Interleave(host, file) : (0, 0);
+        }
+        finally { host.CloseWindow(); }
+    }
+
+    /// <summary>Frame periods of the host and of the bare list, frame by frame in turn in this window (so load from elsewhere falls on both alike).</summary>
+    private static (double Bare, double Host) Interleave(GameHost host, string file)
+    {
+        using var bare = Bare.DrawList.Load(file);
+        var b = new List<double>(); var h = new List<double>();
+        var w = new Stopwatch();
+        for (int i = 0; i < 60; i++) { bare.Frame(); host.RunFrame(); }
+        for (int i = 0; i < FrameRun; i++)
+        {
+            w.Restart(); bare.Frame(); b.Add(w.Elapsed.TotalMilliseconds);
+            w.Restart(); host.RunFrame(); h.Add(w.Elapsed.TotalMilliseconds);
+        }
+        return (Median(b), Median(h));
+    }
+
+    private static bool Publish(string project, string output)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        // Both programs alike: compiled ahead to native code (ReadyToRun), so the start measures
+        // the program's work rather than the JIT's.
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "quiet" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) Console.Error.WriteLine($"dotnet publish {project} failed:\n{log}");
+        return p.ExitCode == 0;
+    }
+
+    private static string FindRepo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Velmark.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("Velmark.slnx was not found above the bench's folder.");
+    }
+
+    internal static double Median(IEnumerable<double> xs)
+    {
+        var a = xs.Order().ToArray();
+        return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : (a[(a.Length / 2) - 1] + a[a.Length / 2]) / 2;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
+    }
+}
