@@ -80,11 +80,8 @@ public sealed class WallClimbInput : Component
     {
         // Only a hold chosen during this press, and still there, is jumped to.
         if (selectedEdge is not null && main!.CheckPositionExistsFromDirection(explicitDirection) == selectedEdge)
-        {
             main.GiveDirectionInput(explicitDirection);
-            DeselectEdge();
-        }
-        else DeselectEdge();
+        DeselectEdge();
         selectedEdge = null;
         blockForClickStartedOnUI = false;
     }
