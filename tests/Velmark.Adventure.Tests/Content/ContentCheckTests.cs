@@ -243,6 +243,37 @@ public sealed class ContentCheckTests
                 }
             }
         }
+        foreach (var file in SceneFiles(game))
+        {
+            var scene = Json(file);
+            var objects = Members(scene).Where(m => m.Key == "id" && m.Value.ValueKind == JsonValueKind.String)
+                .ToDictionary(m => m.Value.GetString()!, m => m.Holder);
+            // A target may name a component by its $id: then its own type counts.
+            var components = Members(scene).Where(m => m.Key == "$id" && m.Value.ValueKind == JsonValueKind.String)
+                .ToDictionary(m => m.Value.GetString()!, m => m.Holder);
+            // Interface buttons call operations by name on their targets when clicked.
+            foreach (var (_, calls, _) in Members(scene).Where(m => m.Key == "calls" && m.Value.ValueKind == JsonValueKind.Array))
+                foreach (var call in calls.EnumerateArray())
+                {
+                    var op = call.GetProperty("operation").GetString()!;
+                    var target = call.TryGetProperty("target", out var t) && t.TryGetProperty("$ref", out var r) ? r.GetString()! : "";
+                    var only = call.TryGetProperty("component", out var c) ? c.GetString() : "";
+                    Type?[] argTypes = (call.TryGetProperty("argument", out var a) ? a.GetString() : "None") switch
+                    {
+                        "Text" => [typeof(string)],
+                        "Whole" => [typeof(int)],
+                        "Number" => [typeof(float)],
+                        "Flag" => [typeof(bool)],
+                        "ControlValue" => [typeof(float), typeof(bool), typeof(string)],
+                        _ => [null],
+                    };
+                    var kinds = objects.TryGetValue(target, out var obj) ? ComponentTypes(obj)
+                        : components.TryGetValue(target, out var comp) ? KnownTypes().Where(k => k.Name == Type(comp)) : [];
+                    bool found = kinds.Where(k => string.IsNullOrEmpty(only) || k.Name == only)
+                        .Any(k => argTypes.Any(arg => game.Calls.Resolve(k, op, arg) is not null));
+                    if (!found) missing.Add($"{Path.GetFileName(file)}: button call '{op}' on '{target}'");
+                }
+        }
         foreach (var clipFile in Directory.EnumerateFiles(Path.Combine(Resources, "Animations"), "*.json", SearchOption.AllDirectories))
             foreach (var (key, value, _) in Members(Json(clipFile)))
                 if (key == "operation" && !KnownTypes().Any(t => typeof(Component).IsAssignableFrom(t) && t.GetMethod(value.GetString()!, BindingFlags.Public | BindingFlags.Instance) is not null))

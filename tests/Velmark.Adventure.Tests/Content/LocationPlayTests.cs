@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Speech;
@@ -10,7 +11,7 @@ namespace Velmark.Adventure.Tests.Content;
 public sealed class LocationPlayTests
 {
     private const int Magnet = 1, Twine = 2, MagnetOnTwine = 3, TowerKey = 4, OilCan = 6;
-    private const int TwineTaken = 12, LiftOpen = 14, BridgeLowered = 21, LaneNight = 24;
+    private const int TwineTaken = 12, LiftOpen = 14, BridgeLowered = 21, TowerSolved = 22, LaneNight = 24;
 
     /// <summary>A pixel of the 1280 x 720 pictures as a point of the picture plane.</summary>
     private static Vector3 At(float px, float py) => new((px - 640) / 100, (360 - py) / 100, 0);
@@ -192,7 +193,7 @@ public sealed class LocationPlayTests
     }
 
     [Fact]
-    public void The_oiled_winch_lowers_the_footbridge_so_Juna_can_walk_up_to_the_tower_gate_where_the_key_fits()
+    public void The_oiled_winch_lowers_the_footbridge_so_Juna_can_walk_up_to_the_tower_gate()
     {
         var play = new LocationPlay("02_HarbourLane");
         Assert.Equal("19_CapsizedBridge_NavMesh01", play.WalkMesh!.Owner.Name);
@@ -212,8 +213,8 @@ public sealed class LocationPlayTests
         Assert.Empty(play.Use("Footbridge"));
         Assert.Equal([170], play.Use("Footbridge", OilCan));
 
-        play.Inventory.Add(TowerKey);
-        Assert.Equal([137], play.Use("TowerGate", TowerKey));
+        play.Player.WalkTo(play.Spot("TowerGate").walkToMarker!.Position);
+        play.Settle();
         Assert.True(play.Player.Placement.Position.Y > At(0, 480).Y, $"Juna did not climb to the tower gate: {play.Player.Placement.Position}.");
         Assert.Empty(ShippedContent.Faults(play.Game));
     }
@@ -249,6 +250,25 @@ public sealed class LocationPlayTests
         Assert.Equal("19_CapsizedBridge_NavMesh02", play.WalkMesh!.Owner.Name);
         Assert.Equal(At(660, 452), play.Player.Placement.Position);
         Assert.Empty(ShippedContent.Faults(play.Game));
+    }
+
+    [Fact]
+    public void Once_the_dial_is_mended_the_scrapyard_gate_leads_to_Krell_and_back_out_to_the_gate()
+    {
+        var play = new LocationPlay("02_HarbourLane");
+        Assert.Equal([139], play.Use("ScrapyardGate"));
+        Assert.Equal("02_HarbourLane", play.Game.ActiveScene.Name);
+
+        var solved = play.Game.Service<Velmark.Adventure.Variables.StoryVariables>().GetGlobal(TowerSolved)!;
+        solved.SetBoolean(true);
+        play.Game.Service<HotspotInteraction>().Approach(play.Player, play.Spot("ScrapyardGate"), Hotspot.Verb.Use);
+        for (int i = 0; i < 600 && play.Game.ActiveScene.Name == "02_HarbourLane"; i++) play.Game.Step(LocationPlay.Frame);
+        Assert.Equal("04_Scrapyard", play.Game.ActiveScene.Name);
+
+        play.Game.Service<ActionListRunner>().KillAll();
+        Assert.NotNull(play.Game.Scenes.Load("02_HarbourLane"));
+        play.Settle();
+        Assert.Equal(At(1100, 640), play.Player.Placement.Position);
     }
 
     [Theory]

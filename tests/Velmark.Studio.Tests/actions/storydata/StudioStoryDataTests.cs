@@ -136,19 +136,17 @@ public sealed class StudioStoryDataTests
         StudioWorld.Attach(world.Game);
         Assert.NotNull(world.Game.Scenes.Load("01_Workshop"));
         world.Game.Step(0.25f);
-        // The wiring the list asks for: a Moveable and the constant ID on the gate picture.
+        // The scene carries the wiring the list asks for: the constant ID, a Moveable and the sounds.
         var gate = world.Game.FindActive("LiftGate")!.FindChild("Gate")!;
-        gate.AddComponent<ConstantIdTag>().constantID = 8101;
-        var moveable = gate.AddComponent<Moveable>();
-        world.Game.Step(0.25f);
+        Assert.Equal(8101, gate.GetComponent<ConstantIdTag>()?.constantID);
+        var moveable = gate.GetComponent<Moveable>()!;
 
         Play("Workshop_LiftLever");
         world.Advance(2f);
 
         Assert.Equal(new Vector3(0, 3.3f, 0), moveable.Placement.LocalPosition);
         Assert.True(LiftOpen.GetBoolean());
-        // Without the sound sources the list only warns and goes on.
-        Assert.Equal(2, world.Game.Log.Lines(Log.Level.Warning).Count(l => l.Contains("no sound source is set")));
+        Assert.DoesNotContain(world.Game.Log.Lines(Log.Level.Warning), l => l.Contains("no sound source is set"));
         Assert.Empty(world.Game.Log.Lines(Log.Level.Error));
     }
 
@@ -181,15 +179,13 @@ public sealed class StudioStoryDataTests
         world.Game.Step(0.25f);
         var camera = MainCamera.Of(world.Game)!;
 
+        // The scene carries the wiring the list asks for: a text element under the main camera.
+        Assert.NotNull(camera.blendText);
         Play("LaterThatEvening_FadeOut");
         world.Advance(1.25f);
         Assert.True(camera.Fade.IsFadedOut);
-        Assert.True(world.Game.Log.Contains(MainCamera.NoBlendTextError, Log.Level.Error));
-
-        // The wiring the list asks for: a text element under the main camera.
-        camera.blendText = world.Game.CreateObject("BlendText", camera.Owner).AddComponent<BlendTextDisplay>();
-        Play("LaterThatEvening_FadeOut");
-        Assert.Equal("Later that evening", camera.blendText.text);
+        Assert.Equal("Later that evening", camera.blendText!.text);
+        Assert.False(world.Game.Log.Contains(MainCamera.NoBlendTextError, Log.Level.Error));
     }
 
     [Theory]
