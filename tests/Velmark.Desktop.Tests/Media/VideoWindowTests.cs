@@ -8,9 +8,10 @@ namespace Velmark.Desktop.Tests.Media;
 [Collection(WindowCollection.Name)]
 public sealed class VideoWindowTests : IDisposable
 {
-    private const float Step = 0.05f;
-    // After 0.85 s of play the video still shows red; after 1.15 s it shows blue.
-    private const int RedFrame = 18, BlueFrame = 24, LastFrame = 30;
+    private const float Step = 0.07f;
+    // Playing from frame 1: frame 15 is 0.98 s in (the last red video frame), frame 16 is 1.05 s in
+    // (blue), neither near a video frame's edge. A picture a frame late would show red in both.
+    private const int RedFrame = 15, BlueFrame = 16, LastFrame = 30;
 
     private readonly DisplayFixture display;
     private readonly DirectoryInfo content = Directory.CreateTempSubdirectory("velmark-video-content-");
@@ -108,7 +109,8 @@ public sealed class VideoWindowTests : IDisposable
             var corner = shot.At(5, 5);
             Assert.Equal((0x20, 0x30, 0x40), (corner.R, corner.G, corner.B));
         }
-        // Two seconds of video end at frame 41; the last frame shown stays blue.
+        // Two seconds of video are over by the last frame (2.03 s in); the last picture shown stays.
+        Assert.Single(log, e => e.Text == "Video on 'Screen': 'Ingame/colours.mp4' finished playing.");
         Assert.True(InSprite(r.Screenshot!, Blue) == 25, $"the last screenshot's centre shows {r.Screenshot!.At(r.Screenshot.Width / 2, r.Screenshot.Height / 2)}");
     }
 
