@@ -86,6 +86,7 @@ public sealed class GameHost
             try { s.Attach(Context); info.Services.Add(s.GetType().FullName!); }
             catch (Exception e) { services.Remove(s); Game.Log.Error($"Host service {s.GetType().Name} failed to attach: {e.Message}"); }
         }
+        PaceVideoByStep();
     }
 
     private int RunWindow()
@@ -152,7 +153,15 @@ public sealed class GameHost
             try { s.Attach(Context); info.Services.Add(s.GetType().FullName!); }
             catch (Exception e) { services.Remove(s); Game.Log.Error($"Host service {s.GetType().Name} failed to attach: {e.Message}"); }
         }
+        PaceVideoByStep();
         return null;
+    }
+
+    /// <summary>A fixed step must repeat exactly: each frame then waits for the video frame its time asks for.</summary>
+    private void PaceVideoByStep()
+    {
+        if (options.Step is null) return;
+        foreach (var v in services.OfType<Media.VideoDecodingService>()) v.Decoder.FrameWait = Media.VideoDecodingService.FixedStepFrameWait;
     }
 
     /// <summary>One frame in the window: input, services, the game's step, drawing; a screenshot when a file is given.</summary>

@@ -98,6 +98,21 @@ internal sealed class FfmpegVideoStream : IVideoStream
         }
     }
 
+    /// <summary>Waits until the stream is ready, has failed or the wait runs out.</summary>
+    internal void AwaitOpened(TimeSpan wait)
+    {
+        var until = DateTime.UtcNow + wait;
+        lock (gate)
+        {
+            while (state == IVideoStream.Status.Opening)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return;
+                Monitor.Wait(gate, left);
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;

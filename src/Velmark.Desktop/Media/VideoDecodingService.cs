@@ -8,7 +8,10 @@ public sealed class VideoDecodingService : IHostService
 {
     private HostContext? host;
 
-    /// <summary>The decoder the game is given (the host may set its frame wait for fixed-step runs).</summary>
+    /// <summary>The frame wait of fixed-step runs: long enough for any decoder that is working, short of a hang.</summary>
+    public static readonly TimeSpan FixedStepFrameWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>The decoder the game is given (the host sets its frame wait for fixed-step runs).</summary>
     public FfmpegVideoDecoder Decoder { get; } = new();
 
     public void Attach(HostContext host)

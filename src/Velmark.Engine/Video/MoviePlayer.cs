@@ -209,7 +209,19 @@ public sealed class MoviePlayer : Component
         shownTexture = texture;
     }
 
-    private void Raise(Event e, string detail = "") => pending.Add((e, detail));
+    private void Raise(Event e, string detail = "")
+    {
+        // Errors are logged where they arise; the rest leave a trail in the log for scripted runs.
+        if (e != Event.Error) Game.Log.Info($"Video on '{Owner.Path}': '{path}' {Said(e)}.");
+        pending.Add((e, detail));
+    }
+
+    private static string Said(Event e) => e switch
+    {
+        Event.ReadyToPlay => "is ready to play",
+        Event.Started => "started",
+        _ => "finished playing",
+    };
 
     /// <summary>Events go out at the end of the player's own frame call, so listeners may open, play or stop it again.</summary>
     private void Deliver()

@@ -118,6 +118,19 @@ public sealed class VideoDecodingTests(VideoFiles files) : IClassFixture<VideoFi
     }
 
     [Theory]
+    [InlineData("colours.mp4", IVideoStream.Status.Ready)]
+    [InlineData("cut.mp4", IVideoStream.Status.Failed)]
+    public void With_a_frame_wait_a_video_comes_back_opened_so_a_player_starts_in_its_first_frame(string file, IVideoStream.Status state)
+    {
+        using (var stream = new FfmpegVideoDecoder { FrameWait = TimeSpan.FromSeconds(10) }.Open(files.File(file), loop: false))
+            Assert.Equal(state, stream.State);
+        var (game, player, heard) = Player(files, TimeSpan.FromSeconds(10));
+        player.Open(MoviePlayer.Source.StreamingFile, "Ingame/" + file, startPlaying: true);
+        game.Step(0.02f);
+        Assert.Equal(state == IVideoStream.Status.Ready ? ["ReadyToPlay", "Started"] : new[] { "Error" }, heard.Select(h => h.Split(':')[0]));
+    }
+
+    [Theory]
     [InlineData("Ingame/missing.mp4", "no video file")]
     [InlineData("Ingame/cut.mp4", "could not be opened")]
     [InlineData("Ingame/cut-indexed.mp4", "gave 5 frames where its header declares 20")]

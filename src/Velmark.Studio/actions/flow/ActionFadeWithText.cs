@@ -55,9 +55,8 @@ public sealed class ActionFadeWithText : StoryAction
         }
         isRunning = true;
         RunSelf(Game is null ? null : MainCamera.Of(Game), fadeSpeed);
-        if (waitUntilFinished && !isInstant) return fadeSpeed;
-        isRunning = false;
-        return 0f;
+        // Not waiting, the flag stays set: the next frame's call ends the action, once the fade has begun.
+        return waitUntilFinished && !isInstant ? fadeSpeed : 0f;
     }
 
     public override void Skip()

@@ -38,11 +38,11 @@ public static class QuickDialogRuntime
         initialized = true;
     }
 
-    /// <summary>The dialog at <paramref name="dlgIndex"/>; none for a negative or too large index. Writes the index to the log.</summary>
+    /// <summary>The dialog at <paramref name="dlgIndex"/>; none for a negative or too large index. Loads the table like any lookup; writes a non-negative index to the log.</summary>
     public static QuickDialog? GetQDialog(int dlgIndex)
     {
-        if (dlgIndex < 0) return null;
         Initialize();
+        if (dlgIndex < 0) return null;
         StudioWorld.Game?.Log.Info(dlgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var dialogs = data.qDialogs;
         return dlgIndex < dialogs.Length ? dialogs[dlgIndex] : null;

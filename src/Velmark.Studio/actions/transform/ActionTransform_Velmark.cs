@@ -88,7 +88,8 @@ public sealed class ActionTransform_Velmark : StoryAction
             duration = d;
         }
 
-        if (!RunToTime(duration, false)) return Finish();
+        // A copy without a marker starts nothing but waits like any copy: no position moves, so the next call ends it.
+        if (!RunToTime(duration, false) && transformType != TransformKind.CopyMarker) return Finish();
         return waitUntilFinished && duration > 0f ? DefaultPause : Finish();
     }
 

@@ -33,6 +33,9 @@ public sealed class Wall : Component
         [0, 0, 0, 0, 1, 0, 0, 0, 0, 0],
     ];
 
+    // Aiming asks every frame; a missing hold is reported once.
+    private readonly HashSet<int> reportedMissing = new();
+
     protected override void OnStart() => BuildTable();
 
     /// <summary>Fills <see cref="wall"/> with the fixed hold table.</summary>
@@ -63,7 +66,7 @@ public sealed class Wall : Component
     public WallEdge? GetEdgeFromIndex(int index)
     {
         if (index >= 0 && index < edges.Length && edges[index] is { IsDestroyed: false } edge) return edge;
-        if (IsAttached) Game.Log.Error($"Wall on '{Owner.Path}': no hold {index + 1} in 'edges' ({edges.Length} set).");
+        if (IsAttached && reportedMissing.Add(index)) Game.Log.Error($"Wall on '{Owner.Path}': no hold {index + 1} in 'edges' ({edges.Length} set).");
         return null;
     }
 }

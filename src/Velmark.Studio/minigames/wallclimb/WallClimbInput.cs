@@ -61,7 +61,9 @@ public sealed class WallClimbInput : Component
             selectedEdge = null;
             return;
         }
-        var arrowAt = arrow?.Placement.Position ?? Vector3.Zero;
+        // Measured from where the arrow is placed this frame: on the first frame of a press the arrow
+        // still stands where the last press left it, before the last jump, and a quick tap would aim from there.
+        var arrowAt = ArrowPlace();
         targetPos = GetPositionOnPlane();
         direction = targetPos - arrowAt;
         angle = UnsignedAngle(Vector3.UnitX, direction);
@@ -78,11 +80,8 @@ public sealed class WallClimbInput : Component
     {
         // Only a hold chosen during this press, and still there, is jumped to.
         if (selectedEdge is not null && main!.CheckPositionExistsFromDirection(explicitDirection) == selectedEdge)
-        {
             main.GiveDirectionInput(explicitDirection);
-            DeselectEdge();
-        }
-        else DeselectEdge();
+        DeselectEdge();
         selectedEdge = null;
         blockForClickStartedOnUI = false;
     }
@@ -91,7 +90,7 @@ public sealed class WallClimbInput : Component
     public void SetArrow(float _angle)
     {
         if (arrow is null) return;
-        arrow.Placement.Position = (menisRa?.Placement.Position ?? Vector3.Zero) + offsetToChar;
+        arrow.Placement.Position = ArrowPlace();
         arrow.Placement.Rotation = Angles.FromEuler(0, 0, _angle);
         arrow.SetActive(true);
     }
@@ -124,6 +123,9 @@ public sealed class WallClimbInput : Component
         float distance = (PlaneZ - ray.Origin.Z) / along;
         return distance > 0 ? ray.GetPoint(distance) : Vector3.Zero;
     }
+
+    private Vector3 ArrowPlace() =>
+        menisRa is { IsDestroyed: false } character ? character.Placement.Position + offsetToChar : arrow?.Placement.Position ?? Vector3.Zero;
 
     private void DeselectEdge()
     {

@@ -82,6 +82,22 @@ public sealed class FadeWithTextTests
         Assert.True(world.Game.Log.Contains("Camera-System f\uFFFDr Blend Text nicht eingerichtet!", Log.Level.Error));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_fade_not_waited_for_ends_on_the_next_frame(bool waitUntilFinished, bool isInstant)
+    {
+        var (camera, _) = Camera();
+        var fade = new ActionFadeWithText { fadeType = FadeType.FadeOut, fadeSpeed = 2f, isInstant = isInstant, waitUntilFinished = waitUntilFinished, lineID = -1, textToken = "Later" };
+        world.List(fade, world.Mark("after")).Interact();
+        Assert.Empty(world.Journal);
+
+        world.Game.Step(0.01f);
+        Assert.Equal(["after"], world.Marks);
+        Assert.False(fade.isRunning);
+        Assert.Equal(isInstant, camera.Fade.IsFadedOut);
+    }
+
     [Fact]
     public void Without_a_main_camera_nothing_happens_and_the_list_goes_on()
     {

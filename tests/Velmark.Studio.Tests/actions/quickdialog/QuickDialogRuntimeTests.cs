@@ -45,8 +45,9 @@ public sealed class QuickDialogRuntimeTests
         using var content = new QuickDialogContent(Asset);
         var log = content.Game.Log;
 
+        // A negative index is still a lookup: it loads the table, but writes no index.
         Assert.Null(QuickDialogRuntime.GetQDialog(-1));
-        Assert.False(QuickDialogRuntime.initialized);
+        Assert.True(QuickDialogRuntime.initialized);
         Assert.Empty(log.Entries);
 
         Dialog d = QuickDialogRuntime.GetQDialog(0)!;

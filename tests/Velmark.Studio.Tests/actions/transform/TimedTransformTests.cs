@@ -232,6 +232,22 @@ public sealed class TimedTransformTests
     }
 
     [Fact]
+    public void A_waiting_copy_of_a_marker_that_is_not_set_moves_nothing_and_ends_on_its_next_call()
+    {
+        var gate = Prop(new Vector3(2, 0, 0));
+        var copy = new ActionTransform_Velmark { linkedProp = gate, transformType = TransformKind.CopyMarker, transitionTime = 1f, waitUntilFinished = true };
+        world.List(copy, world.Mark("after")).Interact();
+        Assert.Empty(world.Journal);
+        Assert.True(copy.isRunning);
+
+        world.Advance(0.25f);
+        Assert.Equal(["after"], world.Marks);
+        Assert.False(copy.isRunning);
+        Assert.Equal(new Vector3(2, 0, 0), gate.Placement.Position);
+        Assert.False(gate.IsMovingAny);
+    }
+
+    [Fact]
     public void The_object_and_marker_come_from_parameters_or_constant_ids()
     {
         var byId = Prop(Vector3.Zero);

@@ -123,6 +123,23 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_click_right_after_a_jump_aims_from_the_new_hold()
+    {
+        var rig = new ClimbRig();
+        rig.Climber.SetToStartPosition();
+        rig.Jump(90); // to hold 3 at (4, 1); the arrow was last placed at the start hold
+
+        // Right of the climber on screen: hold 4 at (5, 1). Measured from the start hold it would be RightUp, where there is none.
+        var at = rig.ScreenToward(180);
+        rig.Game.Input.FeedPointer(at, true);
+        rig.Game.Step(ClimbRig.Frame);
+        rig.Release(at);
+
+        Assert.True(rig.Climber.moving);
+        Assert.Equal(new Vector2(5, 1), rig.Climber.currentPosition);
+    }
+
+    [Fact]
     public void A_press_that_starts_over_the_interface_selects_nothing_and_its_release_does_not_jump()
     {
         var rig = new ClimbRig();

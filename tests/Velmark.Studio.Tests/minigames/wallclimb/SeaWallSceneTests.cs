@@ -56,6 +56,10 @@ public sealed class SeaWallSceneTests
     private Wall Wall => Find("Wall").GetComponent<Wall>()!;
     private Camera Camera => Find("Main Camera").GetComponent<Camera>()!;
     private bool InCutscene => game.Service<PlayState>().IsInCutscene;
+    // With no decoder here, each beach video reports that it cannot play; the story goes on.
+    private IEnumerable<string> Errors =>
+        game.Log.Lines(Log.Level.Error).Where(e => !e.EndsWith(": " + Velmark.Engine.Video.NullVideoDecoder.NoDecoder, StringComparison.Ordinal));
+
     private int Local(int id) => game.Service<StoryVariables>().LocalsOf(SceneName).Get(id)!.intValue;
 
     private void RunUntil(Func<bool> done, float limitSeconds, string what)
@@ -109,8 +113,10 @@ public sealed class SeaWallSceneTests
         Assert.True(Camera.Placement.Position.Y > startCamera + 15, $"the camera followed: {Camera.Placement.Position.Y}");
         Assert.True(Camera.Placement.Position.Y <= 10.8f + 1e-3f);
         Assert.True(InCutscene); // Wall_Top and the ending
+        RunUntil(() => Find("BeachVideo1").ActiveSelf, 60, "the first beach video");
+        RunUntil(() => Find("BeachVideo2").ActiveSelf && !Find("BeachVideo1").ActiveSelf, 10, "the second beach video");
         RunUntil(() => game.ActiveScene.Name == "00_Title", 120, "the way back to the title");
-        Assert.Empty(game.Log.Lines(Log.Level.Error));
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -131,7 +137,20 @@ public sealed class SeaWallSceneTests
         Assert.Equal(Wall.PositionExists(at)!.Placement.Position + BelowHold, Climber.Placement.Position, new JumpTests.NearVector());
         Assert.Equal(Climber.Placement.Position.Y + 1.2f, Camera.Placement.Position.Y, 2);
         foreach (var d in Route.Skip(4).Take(2)) Jump(d);
-        Assert.Empty(game.Log.Lines(Log.Level.Error));
+        Assert.Empty(Errors);
         Assert.Empty(game.Log.Lines(Log.Level.Warning));
+    }
+
+    [Theory]
+    [InlineData(1024, 768, 1.6f)]  // 4:3
+    [InlineData(1280, 720, 1.2f)]  // 16:9
+    [InlineData(1440, 720, 0.9f)]  // 2.0
+    public void The_location_chooses_its_camera_record_by_the_windows_aspect(int width, int height, float offset)
+    {
+        game.Screen.SetSize(width, height);
+        Load();
+        var cam = Find("Main Camera").GetComponent<WallClimbCamera>()!;
+        Assert.Equal(offset, cam.activeConstraints.verticalOffsetToTarget);
+        Assert.Equal(new Vector2(-10.8f, 10.8f), cam.constraints);
     }
 }

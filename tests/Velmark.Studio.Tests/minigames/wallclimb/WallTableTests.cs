@@ -84,7 +84,8 @@ public sealed class WallTableTests
         rig.Wall.edges = rig.Wall.edges[..10];
 
         Assert.Null(rig.Wall.PositionExists(new Vector2(3, 12)));
-        Assert.Contains(rig.Game.Log.Lines(Velmark.Engine.Logging.Log.Level.Error), l => l.Contains("no hold 45"));
+        Assert.Null(rig.Wall.PositionExists(new Vector2(3, 12)));
+        Assert.Single(rig.Game.Log.Lines(Velmark.Engine.Logging.Log.Level.Error), l => l.Contains("no hold 45"));
     }
 
     [Fact]
