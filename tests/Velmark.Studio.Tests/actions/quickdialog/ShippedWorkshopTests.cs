@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
@@ -162,6 +163,30 @@ public sealed class ShippedWorkshopTests
         Assert.True(inLift.ActiveInHierarchy);
         Assert.False(atBench.ActiveInHierarchy);
         Assert.Empty(game.Log.Lines(Log.Level.Error));
+    }
+
+    [Fact]
+    public void Pim_follows_Juna_across_the_workshop_and_talking_to_him_ends_beside_him()
+    {
+        PlayOut();
+        var juna = Named("Juna");
+        var pim = Named("Pim");
+        var pimStart = pim.Placement.Position;
+        Assert.True(juna.WalkTo(new Vector3(2.3f, -2.5f, 0))); // over by the cabinet
+        game.Run(20, Frame);
+        Assert.Equal(pimStart, pim.Placement.Position); // he waits while she walks
+        game.Run(600, Frame);
+        Assert.False(juna.IsMoving);
+        Assert.False(pim.IsMoving);
+        float apart = Vector3.Distance(juna.Placement.Position, pim.Placement.Position);
+        Assert.InRange(apart, 0.5f, 1.6f);
+
+        said.Clear();
+        var talk = game.Service<HotspotInteraction>();
+        talk.Approach(game.Service<PlayerRoster>().Current!, pim.GetComponent<Hotspot>()!, Hotspot.Verb.Look);
+        for (int i = 0; i < 600 && !InCutscene; i++) game.Step(Frame);
+        Assert.Equal("Juna", Assert.Single(Said()).Item1);
+        Assert.InRange(Vector3.Distance(juna.Placement.Position, pim.Placement.Position), 0.3f, 1.6f);
     }
 
     [Fact]
