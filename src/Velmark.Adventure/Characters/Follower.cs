@@ -20,7 +20,8 @@ public sealed class Follower : Component
     public float startDistance = 1.6f;
     /// <summary>Distance (world units) beside the leader where it stops.</summary>
     public float keepDistance = 0.8f;
-    public bool run;
+    /// <summary>Farther off than this (world units) it runs to catch up; 0 never.</summary>
+    public float runDistance = 3f;
 
     private Character? self;
     // Where the leader stood when no route led beside her; not tried again until she moves.
@@ -45,6 +46,7 @@ public sealed class Follower : Component
         // Beside her along the picture's width: the side it is on, else (no route, or the floor ends
         // so close to her that it would stand on her) the other one.
         float side = offset.X < 0 ? -1f : 1f;
+        bool run = runDistance > 0 && offset.Length() > runDistance;
         bool Beside(float s) => self.WalkTo(at + new Vector3(s * keepDistance, 0, 0), run)
             && self.Path is { } p && Vector3.Distance(p.End, at) >= keepDistance * 0.75f;
         if (Beside(side) || Beside(-side)) { gaveUpAt = null; return; }

@@ -32,6 +32,10 @@ public sealed class FollowerTests
         room.game.Run(3, 0.1f);
         Assert.True(room.hero.IsMoving);
         Assert.Equal(start, pim.Placement.Position); // it waits while she walks
+        for (int i = 0; i < 150 && room.hero.IsMoving; i++) room.game.Step(0.1f);
+        room.game.Step(0.1f);
+        // Far behind, it runs to catch up.
+        Assert.Equal(Vector3.Distance(start, room.hero.Placement.Position) > 3f, pim.IsRunning);
         room.game.Run(150, 0.1f);
         Assert.False(room.hero.IsMoving);
         Assert.False(pim.IsMoving);
