@@ -11,14 +11,14 @@ internal static class PictureDecoder
     public const long MaxPixels = 64L * 1024 * 1024;
 
     /// <summary>The texture, or null with <paramref name="error"/> saying why.</summary>
-    public static Texture? Decode(string name, byte[] bytes, int maxSide, long maxPixels, out string? error)
+    public static Texture? Decode(string name, byte[] bytes, int maxSide, long maxPixels, out string? error, Func<byte[]?>? decodeAgain = null)
     {
         error = PngCheck.Check(bytes, maxSide, maxPixels, out _, out _);
         if (error is not null) return null;
         try
         {
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture(name, image.Width, image.Height, image.Data);
+            return new Texture(name, image.Width, image.Height, image.Data, decodeAgain);
         }
         catch (Exception e)
         {
