@@ -24,10 +24,7 @@ internal static class PngFastPath
             if (type.SequenceEqual("IEND"u8)) break;
             at += 12 + length;
         }
-        int stride = width * channels;
-        var raw = new byte[(long)height * (stride + 1) <= int.MaxValue ? height * (stride + 1) : 0];
-        if (raw.Length == 0 || !Inflate(data, raw)) return null;
-        return Unfilter(raw, width, height, channels);
+        return Inflate(data, width, height, channels);
     }
 
     /// <summary>8-bit RGB or RGBA, not interlaced, and no chunk that changes the pixels; the IDAT bytes in all.</summary>
@@ -50,39 +47,37 @@ internal static class PngFastPath
         }
     }
 
-    /// <summary>Fills <paramref name="raw"/> exactly from the zlib stream; false when the stream is short, long or broken.</summary>
-    private static bool Inflate(byte[] data, byte[] raw)
+    /// <summary>
+    /// Inflates and unfilters row by row, so no copy of the whole inflated data is made; null when
+    /// the stream is short, long or broken or a row's filter is unknown.
+    /// </summary>
+    private static byte[]? Inflate(byte[] data, int width, int height, int channels)
     {
+        int stride = width * channels;
+        if ((long)width * height * 4 > int.MaxValue) return null;
+        var pixels = new byte[width * height * 4];
+        var line = new byte[stride + 1];
+        var previous = new byte[stride];
         try
         {
             using var z = new ZLibStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
-            z.ReadExactly(raw);
-            return z.Read(new byte[1]) == 0;
+            for (int y = 0; y < height; y++)
+            {
+                z.ReadExactly(line);
+                var row = line.AsSpan(1);
+                if (!Unfilter(line[0], row, previous, channels)) return null;
+                var outRow = pixels.AsSpan(y * width * 4, width * 4);
+                if (channels == 4) row.CopyTo(outRow);
+                else
+                    for (int x = 0, i = 0, o = 0; x < width; x++, i += 3, o += 4)
+                    {
+                        outRow[o] = row[i]; outRow[o + 1] = row[i + 1]; outRow[o + 2] = row[i + 2]; outRow[o + 3] = 255;
+                    }
+                row.CopyTo(previous);
+            }
+            return z.Read(new byte[1]) == 0 ? pixels : null;
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException) { return false; }
-    }
-
-    private static byte[]? Unfilter(byte[] raw, int width, int height, int channels)
-    {
-        int stride = width * channels;
-        var pixels = new byte[width * height * 4];
-        var previous = new byte[stride];
-        var row = new byte[stride];
-        for (int y = 0; y < height; y++)
-        {
-            int filter = raw[y * (stride + 1)];
-            raw.AsSpan(y * (stride + 1) + 1, stride).CopyTo(row);
-            if (!Unfilter(filter, row, previous, channels)) return null;
-            var outRow = pixels.AsSpan(y * width * 4, width * 4);
-            if (channels == 4) row.CopyTo(outRow);
-            else
-                for (int x = 0, i = 0, o = 0; x < width; x++, i += 3, o += 4)
-                {
-                    outRow[o] = row[i]; outRow[o + 1] = row[i + 1]; outRow[o + 2] = row[i + 2]; outRow[o + 3] = 255;
-                }
-            (previous, row) = (row, previous);
-        }
-        return pixels;
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException) { return null; }
     }
 
     /// <summary>Undoes one row's filter in place, against the row above (all zero for the first row).</summary>
