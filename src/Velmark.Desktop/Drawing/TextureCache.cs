@@ -42,7 +42,7 @@ internal sealed unsafe class TextureCache
         }
         else if (e.version != t.Version)
         {
-            fixed (byte* p = t.PixelsToCopy) Raylib.UpdateTexture(e.gpu, p);
+            fixed (byte* p = t.PixelsToCopy()) Raylib.UpdateTexture(e.gpu, p);
             e.version = t.Version;
             Uploads++;
         }
@@ -55,7 +55,7 @@ internal sealed unsafe class TextureCache
     {
         Uploads++;
         Texture2D gpu;
-        fixed (byte* p = t.PixelsToCopy)
+        fixed (byte* p = t.PixelsToCopy())
         {
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);

@@ -53,18 +53,18 @@ public sealed class Texture : ISharedAsset
     }
 
     /// <summary>The pixels for copying out (the host's upload), without asking the texture to keep them.</summary>
-    public ReadOnlySpan<byte> PixelsToCopy => Current();
+    public ReadOnlySpan<byte> PixelsToCopy() => Current();
 
     /// <summary>Whether the pixels are in memory now (false after a release, until they are needed again).</summary>
-    public bool HoldsPixels => pixels is not null;
+    public bool HoldsPixels() => pixels is not null;
 
     /// <summary>Whether <see cref="ReleasePixels"/> would let them go: decoded from a file, never taken, never changed.</summary>
-    public bool CanReleasePixels => decodeAgain is not null && !pixelsTaken && Version == 0;
+    public bool CanReleasePixels() => decodeAgain is not null && !pixelsTaken && Version == 0;
 
-    /// <summary>Lets go of the pixels when <see cref="CanReleasePixels"/>; true when it did.</summary>
+    /// <summary>Lets go of the pixels when <see cref="CanReleasePixels()"/>; true when it did.</summary>
     public bool ReleasePixels()
     {
-        if (!CanReleasePixels) return false;
+        if (!CanReleasePixels()) return false;
         pixels = null;
         return true;
     }

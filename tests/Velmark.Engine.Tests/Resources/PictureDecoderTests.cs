@@ -48,7 +48,7 @@ public sealed class PictureDecoderTests
         Assert.Null(error);
         Assert.NotNull(texture);
         Assert.Equal((expected.Width, expected.Height), (texture.Width, texture.Height));
-        Assert.Equal(expected.Data, texture.PixelsToCopy.ToArray());
+        Assert.Equal(expected.Data, texture.PixelsToCopy().ToArray());
         bool common = kind.StartsWith("type ", StringComparison.Ordinal) && !kind.Contains("key", StringComparison.Ordinal);
         Assert.Equal(common, PngFastPath.TryDecode(png, expected.Width, expected.Height) is not null);
     }

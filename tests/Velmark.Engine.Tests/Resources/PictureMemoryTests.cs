@@ -27,10 +27,10 @@ public sealed class PictureMemoryTests : IDisposable
         var t = use == "made in memory" ? new Texture("wall", 8, 4) : game.Resources.Load<Texture>("Pics/wall")!;
         if (use == "pixels taken") _ = t.Pixels[0];
         if (use == "marked changed") t.MarkChanged();
-        _ = t.PixelsToCopy.Length;
+        _ = t.PixelsToCopy().Length;
 
         Assert.Equal(releases, t.ReleasePixels());
-        Assert.Equal(!releases, t.HoldsPixels);
+        Assert.Equal(!releases, t.HoldsPixels());
     }
 
     [Fact]
@@ -39,12 +39,12 @@ public sealed class PictureMemoryTests : IDisposable
         content.Write("Resources/Pics/wall.png", TestContent.Png(8, 4, r: 10, g: 20, b: 30));
         var game = content.NewGame();
         var t = game.Resources.Load<Texture>("Pics/wall")!;
-        var before = t.PixelsToCopy.ToArray();
+        var before = t.PixelsToCopy().ToArray();
         Assert.True(t.ReleasePixels());
 
         Assert.Equal(before, t.Pixels);
         Assert.False(t.ReleasePixels());
-        Assert.True(t.HoldsPixels);
+        Assert.True(t.HoldsPixels());
         Assert.Empty(game.Log.Lines(Log.Level.Error));
     }
 
@@ -57,7 +57,7 @@ public sealed class PictureMemoryTests : IDisposable
         Assert.True(t.ReleasePixels());
         File.Delete(file);
 
-        Assert.Equal(new byte[8 * 4 * 4], t.PixelsToCopy.ToArray());
+        Assert.Equal(new byte[8 * 4 * 4], t.PixelsToCopy().ToArray());
         Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("wall.png"));
     }
 
@@ -73,7 +73,7 @@ public sealed class PictureMemoryTests : IDisposable
 
         prefetched.Resources.PrefetchPictures(["Pics/wall", "Pics/broken", "not a picture", "../outside", "Pics/wall"]);
 
-        Assert.Equal(direct.Resources.Load<Texture>("Pics/wall")!.PixelsToCopy.ToArray(), prefetched.Resources.Load<Texture>("Pics/wall")!.PixelsToCopy.ToArray());
+        Assert.Equal(direct.Resources.Load<Texture>("Pics/wall")!.PixelsToCopy().ToArray(), prefetched.Resources.Load<Texture>("Pics/wall")!.PixelsToCopy().ToArray());
         Assert.Null(direct.Resources.Load<Texture>("Pics/broken"));
         Assert.Null(prefetched.Resources.Load<Texture>("Pics/broken"));
         Assert.Equal(direct.Log.Lines(Log.Level.Error), prefetched.Log.Lines(Log.Level.Error));
