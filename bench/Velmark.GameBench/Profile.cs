@@ -101,9 +101,9 @@ internal static partial class Profile
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"swap",-40} {Program.Median(times[^1]),7:0.000} ms"));
         GC.Collect();
         var heap = GC.GetGCMemoryInfo();
-        long pixels = game.Rendering.Sprites.Where(x => x.sprite is not null).Select(x => x.sprite!.texture).Distinct().Sum(x => (long)x.Pixels.Length);
+        long pixels = game.Rendering.Sprites.Where(x => x.sprite is not null).Select(x => x.sprite!.texture).Distinct().Where(x => x.HoldsPixels()).Sum(x => 4L * x.Width * x.Height);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  managed heap after a collection {heap.HeapSizeBytes / 1048576.0:0.0} MB (committed {heap.TotalCommittedBytes / 1048576.0:0.0} MB); pixels of the world's pictures {pixels / 1048576.0:0.0} MB; process {Environment.WorkingSet / 1048576.0:0.0} MB"));
+            $"  managed heap after a collection {heap.HeapSizeBytes / 1048576.0:0.0} MB (committed {heap.TotalCommittedBytes / 1048576.0:0.0} MB); pixels the world's pictures hold {pixels / 1048576.0:0.0} MB; process {Environment.WorkingSet / 1048576.0:0.0} MB"));
         if (scene == "01_Workshop")
         {
             t.Restart();

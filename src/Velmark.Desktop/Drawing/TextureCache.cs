@@ -5,7 +5,9 @@ namespace Velmark.Desktop.Drawing;
 
 /// <summary>
 /// GPU copies of the engine's textures: uploaded on first use, uploaded again when the texture's
-/// version changes, freed when unused for a while.
+/// version changes, freed when unused for a while. After an upload the engine's texture lets go of
+/// its pixels when it can (a picture from a file nobody reads or rewrites), so a picture is not held
+/// twice; see <see cref="Texture.ReleasePixels"/>.
 /// </summary>
 internal sealed unsafe class TextureCache
 {
@@ -40,7 +42,7 @@ internal sealed unsafe class TextureCache
         }
         else if (e.version != t.Version)
         {
-            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.gpu, p);
+            fixed (byte* p = t.PixelsToCopy()) Raylib.UpdateTexture(e.gpu, p);
             e.version = t.Version;
             Uploads++;
         }
@@ -52,11 +54,14 @@ internal sealed unsafe class TextureCache
     private Texture2D Upload(Texture t)
     {
         Uploads++;
-        fixed (byte* p = t.Pixels)
+        Texture2D gpu;
+        fixed (byte* p = t.PixelsToCopy())
         {
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.LoadTextureFromImage(img);
+            gpu = Raylib.LoadTextureFromImage(img);
         }
+        if (gpu.Id != 0) t.ReleasePixels();
+        return gpu;
     }
 
     private static void Apply(Texture t, Entry e, bool force)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Velmark.Desktop.Hosting;
@@ -5,11 +6,31 @@ namespace Velmark.Desktop.Hosting;
 /// <summary>
 /// Finds implementations of the host's seams (draw layers, host services, state reports) in the
 /// game's assemblies: this one, the Velmark assemblies beside the program and every Velmark
-/// assembly they reference, directly or not.
+/// assembly they reference, directly or not. The assemblies are scanned once per process (they
+/// cannot change while it runs); every call still makes new instances.
 /// </summary>
 public static class Discovery
 {
-    public static IReadOnlyList<Assembly> GameAssemblies()
+    private static readonly Lazy<IReadOnlyList<Assembly>> Assemblies = new(FindAssemblies);
+    private static readonly Lazy<Type[]> Makeable = new(FindMakeableTypes);
+    private static readonly ConcurrentDictionary<Type, Type[]> BySeam = new();
+
+    public static IReadOnlyList<Assembly> GameAssemblies() => Assemblies.Value;
+
+    /// <summary>One new instance of every concrete type with a public parameterless constructor that is a <typeparamref name="T"/>.</summary>
+    public static List<T> Create<T>(Action<string>? reportError = null) where T : class
+    {
+        var types = BySeam.GetOrAdd(typeof(T), seam => Makeable.Value.Where(seam.IsAssignableFrom).ToArray());
+        var list = new List<T>(types.Length);
+        foreach (var t in types)
+        {
+            try { list.Add((T)Activator.CreateInstance(t)!); }
+            catch (Exception e) { reportError?.Invoke($"{typeof(T).Name} {t.FullName} could not be made: {e.InnerException?.Message ?? e.Message}"); }
+        }
+        return list;
+    }
+
+    private static IReadOnlyList<Assembly> FindAssemblies()
     {
         var seen = new Dictionary<string, Assembly>();
         var queue = new Queue<Assembly>();
@@ -38,22 +59,18 @@ public static class Discovery
         return seen.Values.OrderBy(a => a.GetName().Name, StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>One new instance of every concrete type with a public parameterless constructor that is a <typeparamref name="T"/>.</summary>
-    public static List<T> Create<T>(Action<string>? reportError = null) where T : class
+    /// <summary>Every concrete type with a public parameterless constructor, in assembly then name order.</summary>
+    private static Type[] FindMakeableTypes()
     {
-        var list = new List<T>();
+        var found = new List<Type>();
         foreach (var a in GameAssemblies())
         {
             Type[] types;
             try { types = a.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
             foreach (var t in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
-            {
-                if (t.IsAbstract || t.IsInterface || !typeof(T).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null) continue;
-                try { list.Add((T)Activator.CreateInstance(t)!); }
-                catch (Exception e) { reportError?.Invoke($"{typeof(T).Name} {t.FullName} could not be made: {e.InnerException?.Message ?? e.Message}"); }
-            }
+                if (!t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null) found.Add(t);
         }
-        return list;
+        return found.ToArray();
     }
 }

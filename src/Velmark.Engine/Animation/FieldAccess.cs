@@ -1,10 +1,10 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Velmark.Engine.Animation;
 
 /// <summary>
-/// Reads and writes a component's public field (or property) by name through delegates compiled
+/// Reads and writes a component's public field (or property) by name through small methods emitted
 /// once, so animating it each frame neither reflects nor boxes.
 /// </summary>
 internal static class FieldAccess
@@ -22,20 +22,36 @@ internal static class FieldAccess
             problem = $"{type.Name}.{name} is a {memberType.Name}, not a number";
             return null;
         }
-        var obj = Expression.Parameter(typeof(object), "o");
-        var val = Expression.Parameter(typeof(float), "v");
-        var access = Access(Expression.Convert(obj, type), member);
-
-        Expression read = memberType == typeof(bool)
-            ? Expression.Condition(access, Expression.Constant(1f), Expression.Constant(0f))
-            : Expression.Convert(access, typeof(float));
-        Expression written = memberType == typeof(bool)
-            ? Expression.GreaterThanOrEqual(val, Expression.Constant(0.5f))
-            : memberType == typeof(int)
-                ? Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!, val), typeof(int))
-                : Expression.Convert(val, memberType);
-        var get = Expression.Lambda<Func<object, float>>(read, obj).Compile();
-        var set = Expression.Lambda<Action<object, float>>(Expression.Assign(access, written), obj, val).Compile();
+        var get = Emit<Func<object, float>>($"get {type.Name}.{name}", typeof(float), [typeof(object)], type, il =>
+        {
+            Load(il, member);
+            if (memberType == typeof(bool))
+            {
+                // b ? 1f : 0f, as a conversion of the 0 or 1 the field holds.
+                il.Emit(OpCodes.Ldc_I4_0);
+                il.Emit(OpCodes.Cgt_Un);
+            }
+            il.Emit(OpCodes.Conv_R4);
+        });
+        var set = Emit<Action<object, float>>($"set {type.Name}.{name}", typeof(void), [typeof(object), typeof(float)], type, il =>
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            if (memberType == typeof(bool))
+            {
+                // v >= 0.5f, false for NaN.
+                il.Emit(OpCodes.Ldc_R4, 0.5f);
+                il.Emit(OpCodes.Clt_Un);
+                il.Emit(OpCodes.Ldc_I4_0);
+                il.Emit(OpCodes.Ceq);
+            }
+            else if (memberType == typeof(int))
+            {
+                il.Emit(OpCodes.Call, typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!);
+                il.Emit(OpCodes.Conv_I4);
+            }
+            else if (memberType == typeof(double)) il.Emit(OpCodes.Conv_R8);
+            Store(il, member);
+        });
         return new Number(get, set);
     }
 
@@ -49,11 +65,13 @@ internal static class FieldAccess
             problem = $"{type.Name}.{name} is a {memberType.Name}, not a reference";
             return null;
         }
-        var obj = Expression.Parameter(typeof(object), "o");
-        var val = Expression.Parameter(typeof(object), "v");
-        var access = Access(Expression.Convert(obj, type), member);
-        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), obj).Compile();
-        var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(val, memberType)), obj, val).Compile();
+        var get = Emit<Func<object, object?>>($"get {type.Name}.{name}", typeof(object), [typeof(object)], type, il => Load(il, member));
+        var set = Emit<Action<object, object?>>($"set {type.Name}.{name}", typeof(void), [typeof(object), typeof(object)], type, il =>
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, memberType);
+            Store(il, member);
+        });
         return new Reference(memberType, get, set);
     }
 
@@ -77,6 +95,30 @@ internal static class FieldAccess
         return null;
     }
 
-    private static MemberExpression Access(Expression typed, MemberInfo member) =>
-        member is FieldInfo f ? Expression.Field(typed, f) : Expression.Property(typed, (PropertyInfo)member);
+    /// <summary>A small method that starts with the component (argument 0) cast to its type on the stack.</summary>
+    private static T Emit<T>(string name, Type returns, Type[] parameters, Type owner, Action<ILGenerator> body) where T : Delegate
+    {
+        var method = new DynamicMethod(name, returns, parameters, typeof(FieldAccess).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        body(il);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<T>();
+    }
+
+    private static void Load(ILGenerator il, MemberInfo member)
+    {
+        if (member is FieldInfo f) il.Emit(OpCodes.Ldfld, f);
+        else Call(il, ((PropertyInfo)member).GetGetMethod(nonPublic: true)!);
+    }
+
+    private static void Store(ILGenerator il, MemberInfo member)
+    {
+        if (member is FieldInfo f) il.Emit(OpCodes.Stfld, f);
+        else Call(il, ((PropertyInfo)member).GetSetMethod()!);
+    }
+
+    private static void Call(ILGenerator il, MethodInfo method) =>
+        il.Emit(method.DeclaringType!.IsValueType ? OpCodes.Call : OpCodes.Callvirt, method);
 }

@@ -37,6 +37,10 @@ public sealed class ResourceStore
     private readonly Dictionary<(Type, string), object?> cache = new();
     private readonly HashSet<object> loaded = new(ReferenceEqualityComparer.Instance);
     private readonly JsonSerializerOptions dataOptions;
+    private readonly Dictionary<string, Task<Decoded>> decoding = new(StringComparer.Ordinal);
+
+    /// <summary>A picture file decoded off the main thread: the texture, or why not.</summary>
+    private sealed record Decoded(Texture? Texture, string? Error);
 
     internal ResourceStore(Game game)
     {
@@ -129,12 +133,56 @@ public sealed class ResourceStore
         return null;
     }
 
+    /// <summary>
+    /// Starts decoding, on other threads, the pictures among <paramref name="paths"/> that are not
+    /// loaded yet, so that loading them later takes the decoded result; errors are still logged
+    /// when a picture is loaded. Strings that name no picture file are passed over.
+    /// </summary>
+    public void PrefetchPictures(IEnumerable<string> paths)
+    {
+        if (Root is null) return;
+        foreach (var path in paths)
+        {
+            var rel = Normalise(path);
+            if (cache.ContainsKey((typeof(Texture), rel)) || FindFile(rel, ".png") is not { } file || decoding.ContainsKey(file)) continue;
+            decoding[file] = Task.Run(() => Decode(file));
+        }
+    }
+
+    /// <summary>Drops the prefetched pictures nothing loaded (their decode is left to finish and be collected).</summary>
+    public void DropPrefetched() => decoding.Clear();
+
     private Texture? LoadTexture(string file)
     {
-        var name = Path.GetFileNameWithoutExtension(file);
-        var texture = PictureDecoder.Decode(name, File.ReadAllBytes(file), PictureDecoder.MaxSide, PictureDecoder.MaxPixels, out var error);
-        if (texture is null) game.Log.Error($"Picture '{file}': {error}.");
-        return texture;
+        Decoded decoded;
+        if (decoding.Remove(file, out var task)) decoded = task.GetAwaiter().GetResult();
+        else decoded = Decode(file);
+        if (decoded.Texture is null) game.Log.Error($"Picture '{file}': {decoded.Error}.");
+        return decoded.Texture;
+    }
+
+    /// <summary>Reads and decodes a picture file; touches nothing but the file (it runs on other threads too).</summary>
+    private Decoded Decode(string file)
+    {
+        var texture = PictureDecoder.Decode(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file),
+            PictureDecoder.MaxSide, PictureDecoder.MaxPixels, out var error, () => DecodeAgain(file));
+        return new Decoded(texture, error);
+    }
+
+    /// <summary>The pixels of a picture that let go of them, decoded again (on the main thread, when they are needed).</summary>
+    private byte[]? DecodeAgain(string file)
+    {
+        try
+        {
+            var again = Decode(file);
+            if (again.Texture is not null) return again.Texture.Pixels;
+            game.Log.Error($"Picture '{file}' cannot be decoded again: {again.Error}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            game.Log.Error($"Picture '{file}' cannot be read again: {e.Message}");
+        }
+        return null;
     }
 
     private Sprite? LoadSprite(string file)

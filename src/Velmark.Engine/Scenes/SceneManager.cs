@@ -186,6 +186,8 @@ public sealed class SceneManager
         }
         var file = Parse(path, bytes, op.errors);
         if (file is null) { FinishFailed(op); return; }
+        // The pictures the scene names decode on other threads while it is built.
+        game.Resources.PrefetchPictures(Strings(file.Root));
         Prepare(op, file, NameAt(index)!, path);
         op.Progress = 0.05f;
     }
@@ -204,12 +206,26 @@ public sealed class SceneManager
             if (op.steps.MoveNext()) { op.Progress = MathF.Min(0.05f + 0.85f * op.steps.Current, 0.9f); continue; }
             op.built = true;
             op.Progress = 0.9f;
+            game.Resources.DropPrefetched();
             LastErrors = op.errors;
         }
         if (!op.built || !op.AllowActivation) return;
         Activate(op.building!, op.Mode);
         op.Scene = op.building;
         Notify(op.Finish, $"load of '{op.Name}'");
+    }
+
+    private static IEnumerable<string> Strings(DataNode node)
+    {
+        var stack = new Stack<DataNode>();
+        stack.Push(node);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            if (n.Kind == DataNode.Kinds.String) yield return n.Text!;
+            foreach (var m in n.Members) stack.Push(m.Value);
+            foreach (var i in n.Items) stack.Push(i);
+        }
     }
 
     private DataFile? Parse(string label, byte[] bytes, List<string> errors)
