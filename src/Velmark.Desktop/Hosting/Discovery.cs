@@ -6,13 +6,12 @@ namespace Velmark.Desktop.Hosting;
 /// <summary>
 /// Finds implementations of the host's seams (draw layers, host services, state reports) in the
 /// game's assemblies: this one, the Velmark assemblies beside the program and every Velmark
-/// assembly they reference, directly or not. The assemblies are scanned once per process (they
-/// cannot change while it runs); every call still makes new instances.
+/// assembly they reference, directly or not. Each seam's implementations are looked up once per
+/// process (the assemblies cannot change while it runs); every call still makes new instances.
 /// </summary>
 public static class Discovery
 {
     private static readonly Lazy<IReadOnlyList<Assembly>> Assemblies = new(FindAssemblies);
-    private static readonly Lazy<Type[]> Makeable = new(FindMakeableTypes);
     private static readonly ConcurrentDictionary<Type, Type[]> BySeam = new();
 
     public static IReadOnlyList<Assembly> GameAssemblies() => Assemblies.Value;
@@ -20,7 +19,7 @@ public static class Discovery
     /// <summary>One new instance of every concrete type with a public parameterless constructor that is a <typeparamref name="T"/>.</summary>
     public static List<T> Create<T>(Action<string>? reportError = null) where T : class
     {
-        var types = BySeam.GetOrAdd(typeof(T), seam => Makeable.Value.Where(seam.IsAssignableFrom).ToArray());
+        var types = BySeam.GetOrAdd(typeof(T), FindMakeable);
         var list = new List<T>(types.Length);
         foreach (var t in types)
         {
@@ -59,17 +58,23 @@ public static class Discovery
         return seen.Values.OrderBy(a => a.GetName().Name, StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>Every concrete type with a public parameterless constructor, in assembly then name order.</summary>
-    private static Type[] FindMakeableTypes()
+    /// <summary>
+    /// Every concrete <paramref name="seam"/> with a public parameterless constructor, in assembly then
+    /// name order. Only the seam's own assembly and those that reference it can hold one, so the
+    /// others' types are never loaded.
+    /// </summary>
+    private static Type[] FindMakeable(Type seam)
     {
+        var home = seam.Assembly.GetName().Name;
         var found = new List<Type>();
         foreach (var a in GameAssemblies())
         {
+            if (a != seam.Assembly && !a.GetReferencedAssemblies().Any(r => r.Name == home)) continue;
             Type[] types;
             try { types = a.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
             foreach (var t in types.OrderBy(t => t.FullName, StringComparer.Ordinal))
-                if (!t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null) found.Add(t);
+                if (!t.IsAbstract && !t.IsInterface && seam.IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null) found.Add(t);
         }
         return found.ToArray();
     }
