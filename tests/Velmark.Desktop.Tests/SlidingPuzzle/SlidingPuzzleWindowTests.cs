@@ -15,7 +15,8 @@ public sealed class SlidingPuzzleWindowTests : IDisposable
     private const int W = 1280, H = 720, Seed = 5, Frames = 230;
     private const float StepSeconds = 0.05f;
     private readonly DisplayFixture display;
-    private readonly TowerContent content = new();
+    private const string Scene = "03_TowerGallery";
+    private readonly OneSceneContent content = new("03_TowerGallery");
 
     public SlidingPuzzleWindowTests(DisplayFixture display) => this.display = display;
 
@@ -31,7 +32,7 @@ public sealed class SlidingPuzzleWindowTests : IDisposable
             game.Screen.Height = H;
             StudioWorld.Attach(game);
             AdventureFramework.Prepare(game);
-            Assert.NotNull(game.Scenes.Load(TowerContent.SceneName));
+            Assert.NotNull(game.Scenes.Load(Scene));
             game.Step(StepSeconds);
             Puzzle = game.FindFirst<Main15Puzzle>()!;
             Cells = Puzzle.feld.SelectMany(r => r).ToArray();
@@ -51,7 +52,7 @@ public sealed class SlidingPuzzleWindowTests : IDisposable
     }
 
     private HostRun.Result Run(string input) =>
-        (display.Host("--content", content.Root, "--scene", TowerContent.SceneName, "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+        (display.Host("--content", content.Root, "--scene", content.SceneName, "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--step", StepSeconds.ToString(CultureInfo.InvariantCulture))
             with { Screenshot = true, DumpState = true, InputScript = input }).Run();
 

@@ -15,7 +15,8 @@ public sealed class SeaWallWindowTests : IDisposable
     private const int W = 1280, H = 720, Seed = 5;
     private const float StepSeconds = 0.05f;
     private readonly DisplayFixture display;
-    private readonly SeaWallContent content = new();
+    private const string Scene = "05_SeaWall";
+    private readonly OneSceneContent content = new("05_SeaWall");
 
     public SeaWallWindowTests(DisplayFixture display) => this.display = display;
 
@@ -31,7 +32,7 @@ public sealed class SeaWallWindowTests : IDisposable
             game.Screen.Height = H;
             StudioWorld.Attach(game);
             AdventureFramework.Prepare(game);
-            Assert.NotNull(game.Scenes.Load(SeaWallContent.SceneName));
+            Assert.NotNull(game.Scenes.Load(Scene));
             game.Run(10, StepSeconds); // the camera is the climb's by now
             var cam = game.Rendering.Main!;
             var wall = game.FindFirst<Wall>()!;
@@ -52,7 +53,7 @@ public sealed class SeaWallWindowTests : IDisposable
     }
 
     private HostRun.Result Run(string input, int frames) =>
-        (display.Host("--content", content.Root, "--scene", SeaWallContent.SceneName, "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+        (display.Host("--content", content.Root, "--scene", content.SceneName, "--seed", Seed.ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--step", StepSeconds.ToString(CultureInfo.InvariantCulture))
             with { Screenshot = true, DumpState = true, InputScript = input }).Run();
 
