@@ -59,6 +59,7 @@ internal sealed unsafe class CameraPass
     private readonly Vector4[] lastLightColour = new Vector4[Shaders.MaxLights];
     // NaN never equals itself, so the first frame sends everything.
     private Vector4 lastUv = new(float.NaN), lastAmbient = new(float.NaN), lastProjArea = new(float.NaN), lastProjTop = new(float.NaN), lastProjColour = new(float.NaN);
+    private Vector2 meshLo, meshHi;
     private int lastLit = -1, lastLightCount = -1, lastProjOn = -1;
 
     private Shader shader;
@@ -141,7 +142,8 @@ internal sealed unsafe class CameraPass
         SpritesDrawn = 0;
         DrawSpriteRange(0, early, testDepth: false);
         DrawMeshes(game, meshCount);
-        DrawSpriteRange(early, spriteCount, testDepth: MeshesDrawn > 0);
+        // Nor do the later ones that lie wholly beside the meshes' share of the screen.
+        DrawSpriteRange(early, spriteCount, testDepth: MeshesDrawn > 0 && AnyOverMeshes(early, spriteCount, view, projection));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -159,6 +161,8 @@ internal sealed unsafe class CameraPass
     {
         opaque = true;
         far = float.NegativeInfinity;
+        meshLo = new Vector2(float.PositiveInfinity);
+        meshHi = new Vector2(float.NegativeInfinity);
         if (!MeshShaderReady) return 0;
         var list = cam.Game.Rendering.Meshes;
         int n = 0;
@@ -180,24 +184,58 @@ internal sealed unsafe class CameraPass
     /// The largest normalised depth of a box's corners. Depth along a line is a ratio of linear
     /// functions, so over the box it peaks at a corner, as long as the box is wholly in front.
     /// </summary>
-    private static float FarthestCorner(Vector3 lo, Vector3 hi, in Matrix4x4 world, in Matrix4x4 view, in Matrix4x4 projection)
+    private float FarthestCorner(Vector3 lo, Vector3 hi, in Matrix4x4 world, in Matrix4x4 view, in Matrix4x4 projection)
     {
         float far = float.NegativeInfinity;
         for (int c = 0; c < 8; c++)
         {
             var local = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
-            if (!Depth(Vector3.Transform(local, world), view, projection, out float z)) return float.PositiveInfinity;
-            far = MathF.Max(far, z);
+            if (!Device(Vector3.Transform(local, world), view, projection, out var d))
+            {
+                meshLo = new Vector2(float.NegativeInfinity);
+                meshHi = new Vector2(float.PositiveInfinity);
+                return float.PositiveInfinity;
+            }
+            far = MathF.Max(far, d.Z);
+            meshLo = Vector2.Min(meshLo, new Vector2(d.X, d.Y));
+            meshHi = Vector2.Max(meshHi, new Vector2(d.X, d.Y));
         }
         return far;
     }
 
-    /// <summary>A world point's normalised device depth; false when it is not in front of the camera.</summary>
-    private static bool Depth(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, out float z)
+    /// <summary>A world point in normalised device coordinates; false when it is not in front of the camera.</summary>
+    private static bool Device(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, out Vector3 ndc)
     {
         var clip = ProjectionMath.Apply(projection, ProjectionMath.Apply(view, new Vector4(world, 1)));
-        z = clip.W > 1e-6f ? clip.Z / clip.W : 0;
-        return clip.W > 1e-6f && float.IsFinite(z);
+        bool front = clip.W > 1e-6f;
+        ndc = front ? new Vector3(clip.X, clip.Y, clip.Z) / clip.W : default;
+        return front && float.IsFinite(ndc.X) && float.IsFinite(ndc.Y) && float.IsFinite(ndc.Z);
+    }
+
+    // A few pixels' worth of margin around the meshes' screen box.
+    private const float ScreenMargin = 0.02f;
+
+    /// <summary>Whether any of the sprites may cover a pixel inside the box around all meshes on screen.</summary>
+    private bool AnyOverMeshes(int from, int to, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var s = spriteDraws[i].renderer;
+            var sp = s.sprite!;
+            var size = sp.Size;
+            float x0 = -sp.pivot.X * size.X, y0 = -sp.pivot.Y * size.Y;
+            var world = s.Placement.WorldMatrix;
+            Vector2 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+            for (int c = 0; c < 4; c++)
+            {
+                var local = new Vector3(x0 + ((c & 1) == 0 ? 0 : size.X), y0 + ((c & 2) == 0 ? 0 : size.Y), 0);
+                if (!Device(Vector3.Transform(local, world), view, projection, out var d)) return true;
+                lo = Vector2.Min(lo, new Vector2(d.X, d.Y));
+                hi = Vector2.Max(hi, new Vector2(d.X, d.Y));
+            }
+            if (lo.X <= meshHi.X + ScreenMargin && hi.X >= meshLo.X - ScreenMargin && lo.Y <= meshHi.Y + ScreenMargin && hi.Y >= meshLo.Y - ScreenMargin) return true;
+        }
+        return false;
     }
 
     // The depth buffer keeps 24 bits; a margin well above its step keeps near ties on the tested path.
@@ -223,8 +261,8 @@ internal sealed unsafe class CameraPass
         for (int c = 0; c < 4; c++)
         {
             var local = new Vector3(x0 + ((c & 1) == 0 ? 0 : size.X), y0 + ((c & 2) == 0 ? 0 : size.Y), 0);
-            if (!Depth(Vector3.Transform(local, world), view, projection, out float z)) return float.NegativeInfinity;
-            near = MathF.Min(near, z);
+            if (!Device(Vector3.Transform(local, world), view, projection, out var d)) return float.NegativeInfinity;
+            near = MathF.Min(near, d.Z);
         }
         return near;
     }
