@@ -27,6 +27,7 @@ internal sealed unsafe class CameraPass
         public MeshRenderer renderer;
         public Texture2D texture;
         public Engine.Rendering.Material material;
+        public Raylib_cs.Mesh gpu;
     }
 
     private static int SpriteOrder(SpriteDraw a, SpriteDraw b)
@@ -44,6 +45,7 @@ internal sealed unsafe class CameraPass
     private readonly TextureCache textures;
     private readonly MeshCache meshes;
     private readonly Engine.Rendering.Material plain = new("plain");
+    private readonly TextureOpacity opacity = new();
     // Kept as fields: sorting with a comparer object makes a new delegate on every call.
     private readonly Comparison<SpriteDraw> spriteOrder = SpriteOrder;
     private readonly Comparison<MeshDraw> meshOrder = MeshOrder;
@@ -57,6 +59,7 @@ internal sealed unsafe class CameraPass
     private readonly Vector4[] lastLightColour = new Vector4[Shaders.MaxLights];
     // NaN never equals itself, so the first frame sends everything.
     private Vector4 lastUv = new(float.NaN), lastAmbient = new(float.NaN), lastProjArea = new(float.NaN), lastProjTop = new(float.NaN), lastProjColour = new(float.NaN);
+    private Vector2 meshLo, meshHi;
     private int lastLit = -1, lastLightCount = -1, lastProjOn = -1;
 
     private Shader shader;
@@ -125,13 +128,22 @@ internal sealed unsafe class CameraPass
         if (!whole) Rlgl.DisableScissorTest();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(cam.Projection);
-        Rlgl.SetMatrixModelView(cam.View);
+        var projection = cam.Projection;
+        var view = cam.View;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
 
-        var camPos = cam.Placement.Position;
-        var camForward = cam.Placement.Forward;
-        DrawMeshes(game, cam);
-        DrawSprites(game, cam, camPos, camForward);
+        int meshCount = CollectMeshes(cam, view, projection, out bool opaque, out float meshFar);
+        int spriteCount = CollectSprites(game, cam, cam.Placement.Position, cam.Placement.Forward);
+        // Sprites wholly behind every (opaque) mesh would fail the depth test wherever a mesh
+        // covers them: drawn before the meshes they need no depth test, which spares a depth
+        // read per pixel and leaves the picture as it was.
+        int early = meshCount == 0 ? spriteCount : opaque ? SpritesBehind(spriteCount, view, projection, meshFar) : 0;
+        SpritesDrawn = 0;
+        DrawSpriteRange(0, early, testDepth: false);
+        DrawMeshes(game, meshCount);
+        // Nor do the later ones that lie wholly beside the meshes' share of the screen.
+        DrawSpriteRange(early, spriteCount, testDepth: MeshesDrawn > 0 && AnyOverMeshes(early, spriteCount, view, projection));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -141,20 +153,123 @@ internal sealed unsafe class CameraPass
 
     private static bool Sees(Camera cam, Engine.Objects.SceneObject o) => (cam.cullingMask & (1 << (o.Layer & 31))) != 0;
 
-    private void DrawMeshes(Game game, Camera cam)
+    /// <summary>
+    /// The meshes this camera draws, with whether all of them are opaque and the largest depth
+    /// (normalised device z) any of them can reach; +inf when a mesh reaches behind the camera.
+    /// </summary>
+    private int CollectMeshes(Camera cam, in Matrix4x4 view, in Matrix4x4 projection, out bool opaque, out float far)
     {
-        MeshesDrawn = 0;
-        if (!MeshShaderReady) return;
-        var list = game.Rendering.Meshes;
+        opaque = true;
+        far = float.NegativeInfinity;
+        meshLo = new Vector2(float.PositiveInfinity);
+        meshHi = new Vector2(float.NegativeInfinity);
+        if (!MeshShaderReady) return 0;
+        var list = cam.Game.Rendering.Meshes;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.mesh is null || !Sees(cam, r.Owner)) continue;
+            if (!meshes.TryGet(r.mesh, out var gpu, out var lo, out var hi)) continue;
             var m = r.material ?? plain;
             if (n == meshDraws.Length) Array.Resize(ref meshDraws, n * 2);
-            meshDraws[n++] = new MeshDraw { renderer = r, material = m, texture = textures.Get(m.mainTexture) };
+            meshDraws[n++] = new MeshDraw { renderer = r, material = m, texture = textures.Get(m.mainTexture), gpu = gpu };
+            opaque = opaque && Convert.ToColor(m.colour).A == 255 && opacity.IsOpaque(m.mainTexture);
+            far = MathF.Max(far, FarthestCorner(lo, hi, r.Owner.Placement.WorldMatrix, view, projection));
         }
+        return n;
+    }
+
+    /// <summary>
+    /// The largest normalised depth of a box's corners. Depth along a line is a ratio of linear
+    /// functions, so over the box it peaks at a corner, as long as the box is wholly in front.
+    /// </summary>
+    private float FarthestCorner(Vector3 lo, Vector3 hi, in Matrix4x4 world, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        float far = float.NegativeInfinity;
+        for (int c = 0; c < 8; c++)
+        {
+            var local = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            if (!Device(Vector3.Transform(local, world), view, projection, out var d))
+            {
+                meshLo = new Vector2(float.NegativeInfinity);
+                meshHi = new Vector2(float.PositiveInfinity);
+                return float.PositiveInfinity;
+            }
+            far = MathF.Max(far, d.Z);
+            meshLo = Vector2.Min(meshLo, new Vector2(d.X, d.Y));
+            meshHi = Vector2.Max(meshHi, new Vector2(d.X, d.Y));
+        }
+        return far;
+    }
+
+    /// <summary>A world point in normalised device coordinates; false when it is not in front of the camera.</summary>
+    private static bool Device(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, out Vector3 ndc)
+    {
+        var clip = ProjectionMath.Apply(projection, ProjectionMath.Apply(view, new Vector4(world, 1)));
+        bool front = clip.W > 1e-6f;
+        ndc = front ? new Vector3(clip.X, clip.Y, clip.Z) / clip.W : default;
+        return front && float.IsFinite(ndc.X) && float.IsFinite(ndc.Y) && float.IsFinite(ndc.Z);
+    }
+
+    // A few pixels' worth of margin around the meshes' screen box.
+    private const float ScreenMargin = 0.02f;
+
+    /// <summary>Whether any of the sprites may cover a pixel inside the box around all meshes on screen.</summary>
+    private bool AnyOverMeshes(int from, int to, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var s = spriteDraws[i].renderer;
+            var sp = s.sprite!;
+            var size = sp.Size;
+            float x0 = -sp.pivot.X * size.X, y0 = -sp.pivot.Y * size.Y;
+            var world = s.Placement.WorldMatrix;
+            Vector2 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+            for (int c = 0; c < 4; c++)
+            {
+                var local = new Vector3(x0 + ((c & 1) == 0 ? 0 : size.X), y0 + ((c & 2) == 0 ? 0 : size.Y), 0);
+                if (!Device(Vector3.Transform(local, world), view, projection, out var d)) return true;
+                lo = Vector2.Min(lo, new Vector2(d.X, d.Y));
+                hi = Vector2.Max(hi, new Vector2(d.X, d.Y));
+            }
+            if (lo.X <= meshHi.X + ScreenMargin && hi.X >= meshLo.X - ScreenMargin && lo.Y <= meshHi.Y + ScreenMargin && hi.Y >= meshLo.Y - ScreenMargin) return true;
+        }
+        return false;
+    }
+
+    // The depth buffer keeps 24 bits; a margin well above its step keeps near ties on the tested path.
+    private const float DepthMargin = 1e-4f;
+
+    /// <summary>How many sprites, from the first in drawing order, lie wholly behind depth <paramref name="meshFar"/>.</summary>
+    private int SpritesBehind(int count, in Matrix4x4 view, in Matrix4x4 projection, float meshFar)
+    {
+        if (!float.IsFinite(meshFar)) return 0;
+        int k = 0;
+        while (k < count && Nearest(spriteDraws[k].renderer, view, projection) > meshFar + DepthMargin) k++;
+        return k;
+    }
+
+    /// <summary>The smallest normalised depth of a sprite's corners; -inf when one is not in front.</summary>
+    private static float Nearest(SpriteRenderer s, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var sp = s.sprite!;
+        var size = sp.Size;
+        float x0 = -sp.pivot.X * size.X, y0 = -sp.pivot.Y * size.Y;
+        var world = s.Placement.WorldMatrix;
+        float near = float.PositiveInfinity;
+        for (int c = 0; c < 4; c++)
+        {
+            var local = new Vector3(x0 + ((c & 1) == 0 ? 0 : size.X), y0 + ((c & 2) == 0 ? 0 : size.Y), 0);
+            if (!Device(Vector3.Transform(local, world), view, projection, out var d)) return float.NegativeInfinity;
+            near = MathF.Min(near, d.Z);
+        }
+        return near;
+    }
+
+    private void DrawMeshes(Game game, int n)
+    {
+        MeshesDrawn = 0;
         if (n == 0) return;
         meshDraws.AsSpan(0, n).Sort(meshOrder);
         SetSceneUniforms(game);
@@ -165,7 +280,7 @@ internal sealed unsafe class CameraPass
         for (int i = 0; i < n; i++)
         {
             ref var d = ref meshDraws[i];
-            if (!meshes.TryGet(d.renderer.mesh!, out var gpu)) continue;
+            var gpu = d.gpu;
             var slot = d.material.Slot(Engine.Rendering.Material.MainTexture);
             var uv = new Vector4(slot.scale.X, slot.scale.Y, slot.offset.X, slot.offset.Y);
             Set(locUv, uv, ref lastUv);
@@ -251,9 +366,8 @@ internal sealed unsafe class CameraPass
         Raylib.SetShaderValueV(shader, loc, values.AsSpan(), ShaderUniformDataType.Vec4, count);
     }
 
-    private void DrawSprites(Game game, Camera cam, Vector3 camPos, Vector3 camForward)
+    private int CollectSprites(Game game, Camera cam, Vector3 camPos, Vector3 camForward)
     {
-        SpritesDrawn = 0;
         var list = game.Rendering.Sprites;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
@@ -264,19 +378,23 @@ internal sealed unsafe class CameraPass
             if (n == spriteDraws.Length) Array.Resize(ref spriteDraws, n * 2);
             spriteDraws[n++] = new SpriteDraw { renderer = s, order = s.drawingOrder, depth = depth, texture = textures.Get(s.sprite.texture).Id, sequence = i };
         }
-        if (n == 0) return;
-        spriteDraws.AsSpan(0, n).Sort(spriteOrder);
+        if (n > 1) spriteDraws.AsSpan(0, n).Sort(spriteOrder);
+        return n;
+    }
 
-        // Sprites test against the meshes' depth but do not write it, so their order decides among them.
-        // With no mesh drawn the depth is all clear and every sprite would pass: the test is skipped,
-        // which spares a depth read per pixel.
-        bool testDepth = MeshesDrawn > 0;
+    /// <summary>
+    /// Sprites test against the meshes' depth but do not write it, so their order decides among them.
+    /// With no mesh drawn the depth is all clear and every sprite would pass: the test is skipped.
+    /// </summary>
+    private void DrawSpriteRange(int from, int to, bool testDepth)
+    {
+        if (from >= to) return;
         if (testDepth)
         {
             Rlgl.EnableDepthTest();
             Rlgl.DisableDepthMask();
         }
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < to; i++)
         {
             ref var d = ref spriteDraws[i];
             DrawSprite(d.renderer, d.texture);
@@ -288,7 +406,7 @@ internal sealed unsafe class CameraPass
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
         }
-        SpritesDrawn = n;
+        SpritesDrawn += to - from;
     }
 
     private static void DrawSprite(SpriteRenderer s, uint textureId)
