@@ -29,7 +29,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int rounds = Option(args, "--rounds", 7);
-        if (!GameHost.HasDisplay()) return Xvfb.RunSelfUnder(args);
+        if (!GameHost.HasDisplay()) return Velmark.Bench.Shared.Xvfb.RunSelfUnder(args);
         var repo = FindRepo();
         var content = Path.Combine(repo, "content");
         if (Array.IndexOf(args, "--profile") is var pi and >= 0)

@@ -20,7 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = Option(args, "--frames", 300), rounds = Option(args, "--rounds", 5);
-        if (!GameHost.HasDisplay()) return RunUnderXvfb(args);
+        if (!GameHost.HasDisplay()) return Velmark.Bench.Shared.Xvfb.RunSelfUnder(args);
 
         var options = HostOptions.Parse(new[] { "--step", "0.016666668" }, out _);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -83,34 +83,4 @@ public static class Program
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : fallback;
     }
 
-    /// <summary>No display: runs this same program again on an Xvfb of its own.</summary>
-    private static int RunUnderXvfb(string[] args)
-    {
-        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) xvfb.ArgumentList.Add(a);
-        Process server;
-        try { server = Process.Start(xvfb)!; }
-        catch (System.ComponentModel.Win32Exception) { Console.Error.WriteLine("No display and no Xvfb: install xvfb or run on a desktop."); return 3; }
-        using (server)
-        {
-            try
-            {
-                var display = server.StandardOutput.ReadLine()?.Trim();
-                if (string.IsNullOrEmpty(display)) { Console.Error.WriteLine("Xvfb did not start; install xvfb or run on a display."); return 3; }
-                var self = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") self.ArgumentList.Add(typeof(Program).Assembly.Location);
-                foreach (var a in args) self.ArgumentList.Add(a);
-                self.Environment["DISPLAY"] = ":" + display;
-                self.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-                using var child = Process.Start(self)!;
-                child.WaitForExit();
-                return child.ExitCode;
-            }
-            finally
-            {
-                server.Kill();
-                server.WaitForExit();
-            }
-        }
-    }
 }

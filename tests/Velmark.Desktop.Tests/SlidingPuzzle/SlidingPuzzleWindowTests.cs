@@ -16,7 +16,7 @@ public sealed class SlidingPuzzleWindowTests : IDisposable
     private const float StepSeconds = 0.05f;
     private readonly DisplayFixture display;
     private const string Scene = "03_TowerGallery";
-    private readonly OneSceneContent content = new("03_TowerGallery");
+    private readonly OneSceneContent content = new(Scene);
 
     public SlidingPuzzleWindowTests(DisplayFixture display) => this.display = display;
 
@@ -27,12 +27,7 @@ public sealed class SlidingPuzzleWindowTests : IDisposable
     {
         public Expected(string contentRoot)
         {
-            var game = new Game(new GameOptions { ContentRoot = contentRoot, Seed = Seed });
-            game.Screen.Width = W;
-            game.Screen.Height = H;
-            StudioWorld.Attach(game);
-            AdventureFramework.Prepare(game);
-            Assert.NotNull(game.Scenes.Load(Scene));
+            var game = HeadlessWorld.Open(contentRoot, Scene, Seed, W, H);
             game.Step(StepSeconds);
             Puzzle = game.FindFirst<Main15Puzzle>()!;
             Cells = Puzzle.feld.SelectMany(r => r).ToArray();

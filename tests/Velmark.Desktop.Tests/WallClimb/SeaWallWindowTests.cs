@@ -16,7 +16,7 @@ public sealed class SeaWallWindowTests : IDisposable
     private const float StepSeconds = 0.05f;
     private readonly DisplayFixture display;
     private const string Scene = "05_SeaWall";
-    private readonly OneSceneContent content = new("05_SeaWall");
+    private readonly OneSceneContent content = new(Scene);
 
     public SeaWallWindowTests(DisplayFixture display) => this.display = display;
 
@@ -27,12 +27,7 @@ public sealed class SeaWallWindowTests : IDisposable
     {
         public Layout(string contentRoot)
         {
-            var game = new Game(new GameOptions { ContentRoot = contentRoot, Seed = Seed });
-            game.Screen.Width = W;
-            game.Screen.Height = H;
-            StudioWorld.Attach(game);
-            AdventureFramework.Prepare(game);
-            Assert.NotNull(game.Scenes.Load(Scene));
+            var game = HeadlessWorld.Open(contentRoot, Scene, Seed, W, H);
             game.Run(10, StepSeconds); // the camera is the climb's by now
             var cam = game.Rendering.Main!;
             var wall = game.FindFirst<Wall>()!;

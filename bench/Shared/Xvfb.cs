@@ -1,8 +1,8 @@
 using System.Diagnostics;
 
-namespace Velmark.GameBench;
+namespace Velmark.Bench.Shared;
 
-/// <summary>No display: runs this same program again on an Xvfb of its own (as the host bench does).</summary>
+/// <summary>No display: runs this same benchmark program again on an Xvfb of its own.</summary>
 internal static class Xvfb
 {
     public static int RunSelfUnder(string[] args)
@@ -19,7 +19,7 @@ internal static class Xvfb
                 var display = server.StandardOutput.ReadLine()?.Trim();
                 if (string.IsNullOrEmpty(display)) { Console.Error.WriteLine("Xvfb did not start; install xvfb or run on a display."); return 3; }
                 var self = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") self.ArgumentList.Add(typeof(Program).Assembly.Location);
+                if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") self.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
                 foreach (var a in args) self.ArgumentList.Add(a);
                 self.Environment["DISPLAY"] = ":" + display;
                 self.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";

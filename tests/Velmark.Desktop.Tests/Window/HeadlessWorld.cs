@@ -1,0 +1,20 @@
+using Velmark.Adventure.Startup;
+using Velmark.Engine.Core;
+using Velmark.Studio.Core;
+
+namespace Velmark.Desktop.Tests.Window;
+
+/// <summary>The world the host makes for a scene, built in the test process to work out where things are drawn.</summary>
+internal static class HeadlessWorld
+{
+    public static Game Open(string contentRoot, string scene, int seed, int width, int height)
+    {
+        var game = new Game(new GameOptions { ContentRoot = contentRoot, Seed = seed });
+        game.Screen.Width = width;
+        game.Screen.Height = height;
+        StudioWorld.Attach(game);
+        AdventureFramework.Prepare(game);
+        Assert.NotNull(game.Scenes.Load(scene));
+        return game;
+    }
+}
