@@ -1,5 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Velmark.Engine.Resources;
 
@@ -56,8 +60,9 @@ internal static class PngFastPath
         int stride = width * channels;
         if ((long)width * height * 4 > int.MaxValue) return null;
         var pixels = new byte[width * height * 4];
+        // Each row's filter byte, then its bytes; the row above is the other buffer (zero at first).
         var line = new byte[stride + 1];
-        var previous = new byte[stride];
+        var above = new byte[stride + 1];
         try
         {
             using var z = new ZLibStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
@@ -65,42 +70,107 @@ internal static class PngFastPath
             {
                 z.ReadExactly(line);
                 var row = line.AsSpan(1);
-                if (!Unfilter(line[0], row, previous, channels)) return null;
+                if (!Unfilter(line[0], row, above.AsSpan(1), channels)) return null;
                 var outRow = pixels.AsSpan(y * width * 4, width * 4);
                 if (channels == 4) row.CopyTo(outRow);
-                else
-                    for (int x = 0, i = 0, o = 0; x < width; x++, i += 3, o += 4)
-                    {
-                        outRow[o] = row[i]; outRow[o + 1] = row[i + 1]; outRow[o + 2] = row[i + 2]; outRow[o + 3] = 255;
-                    }
-                row.CopyTo(previous);
+                else RgbToRgba(row, outRow, width);
+                (line, above) = (above, line);
             }
             return z.Read(new byte[1]) == 0 ? pixels : null;
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException) { return null; }
     }
 
+    // The loops below run over every byte of every picture a scene loads, so they index by
+    // reference: the spans' lengths were checked once for the whole row.
+
     /// <summary>Undoes one row's filter in place, against the row above (all zero for the first row).</summary>
     private static bool Unfilter(int filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
+        int n = row.Length;
+        if (up.Length < n) return false;
+        ref byte r = ref MemoryMarshal.GetReference(row);
+        ref byte u = ref MemoryMarshal.GetReference(up);
         switch (filter)
         {
             case 0: return true;
             case 1:
-                for (int i = bpp; i < row.Length; i++) row[i] += row[i - bpp];
+                for (int i = bpp; i < n; i++) Unsafe.Add(ref r, i) += Unsafe.Add(ref r, i - bpp);
                 return true;
             case 2:
-                for (int i = 0; i < row.Length; i++) row[i] += up[i];
+                AddUp(row, up);
                 return true;
             case 3:
-                for (int i = 0; i < bpp; i++) row[i] += (byte)(up[i] >> 1);
-                for (int i = bpp; i < row.Length; i++) row[i] += (byte)((row[i - bpp] + up[i]) >> 1);
+                for (int i = 0; i < bpp && i < n; i++) Unsafe.Add(ref r, i) += (byte)(Unsafe.Add(ref u, i) >> 1);
+                for (int i = bpp; i < n; i++) Unsafe.Add(ref r, i) += (byte)((Unsafe.Add(ref r, i - bpp) + Unsafe.Add(ref u, i)) >> 1);
                 return true;
             case 4:
-                for (int i = 0; i < bpp; i++) row[i] += up[i];
-                for (int i = bpp; i < row.Length; i++) row[i] += Paeth(row[i - bpp], up[i], up[i - bpp]);
+                int done = Vector128.IsHardwareAccelerated && BitConverter.IsLittleEndian ? PaethPixels(ref r, ref u, n, bpp) : 0;
+                for (int i = done; i < bpp && i < n; i++) Unsafe.Add(ref r, i) += Unsafe.Add(ref u, i);
+                for (int i = Math.Max(done, bpp); i < n; i++) Unsafe.Add(ref r, i) += Paeth(Unsafe.Add(ref r, i - bpp), Unsafe.Add(ref u, i), Unsafe.Add(ref u, i - bpp));
                 return true;
             default: return false;
+        }
+    }
+
+    /// <summary>
+    /// The Paeth filter a pixel at a time, its channels side by side in one vector, keeping the
+    /// pixel to the left in a register (byte by byte, each byte waits on the one three or four
+    /// back through memory). Four bytes are read and written per pixel; with three channels the
+    /// fourth is the next pixel's, written back unchanged. Returns how many bytes it did: all
+    /// pixels whose four bytes lie inside the row.
+    /// </summary>
+    private static int PaethPixels(ref byte r, ref byte u, int n, int bpp)
+    {
+        var keep = bpp == 4 ? Vector128.Create((short)-1) : Vector128.Create(-1, -1, -1, 0, 0, 0, 0, 0);
+        var low = Vector128.Create((short)0xFF);
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        int i = 0;
+        for (; i + 4 <= n; i += bpp)
+        {
+            var b = Widen(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref u, i)));
+            var x = Widen(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref r, i)));
+            var pa = Vector128.Abs(b - c);
+            var pb = Vector128.Abs(a - c);
+            var pc = Vector128.Abs(a + b - c - c);
+            var notA = Vector128.GreaterThan(pa, pb) | Vector128.GreaterThan(pa, pc);
+            var bOrC = Vector128.ConditionalSelect(Vector128.GreaterThan(pb, pc), c, b);
+            var predicted = Vector128.ConditionalSelect(notA, bOrC, a) & keep;
+            a = (x + predicted) & low;
+            var bytes = Vector128.Narrow(a.AsUInt16(), a.AsUInt16());
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref r, i), bytes.AsUInt32().ToScalar());
+            c = b;
+        }
+        return i;
+    }
+
+    private static Vector128<short> Widen(uint fourBytes) =>
+        Vector128.WidenLower(Vector128.CreateScalar(fourBytes).AsByte()).AsInt16();
+
+    private static void AddUp(Span<byte> row, ReadOnlySpan<byte> up)
+    {
+        int i = 0, n = row.Length, w = Vector<byte>.Count;
+        for (; i <= n - w; i += w) (new Vector<byte>(row[i..]) + new Vector<byte>(up[i..])).CopyTo(row[i..]);
+        ref byte r = ref MemoryMarshal.GetReference(row);
+        ref byte u = ref MemoryMarshal.GetReference(up);
+        for (; i < n; i++) Unsafe.Add(ref r, i) += Unsafe.Add(ref u, i);
+    }
+
+    /// <summary>RGB to RGBA with an opaque alpha, four bytes at a time but the last pixel.</summary>
+    private static void RgbToRgba(ReadOnlySpan<byte> rgb, Span<byte> rgba, int width)
+    {
+        ref byte s = ref MemoryMarshal.GetReference(rgb);
+        ref byte o = ref MemoryMarshal.GetReference(rgba);
+        int x = 0;
+        if (BitConverter.IsLittleEndian)
+            for (; x < width - 1; x++)
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref o, x * 4), Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref s, x * 3)) | 0xFF000000u);
+        for (; x < width; x++)
+        {
+            Unsafe.Add(ref o, x * 4) = Unsafe.Add(ref s, x * 3);
+            Unsafe.Add(ref o, x * 4 + 1) = Unsafe.Add(ref s, x * 3 + 1);
+            Unsafe.Add(ref o, x * 4 + 2) = Unsafe.Add(ref s, x * 3 + 2);
+            Unsafe.Add(ref o, x * 4 + 3) = 255;
         }
     }
 
