@@ -5,6 +5,7 @@ using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Velmark.Adventure.Logging;
 using Velmark.Engine.Objects;
+using Velmark.Engine.Scenes;
 
 namespace Velmark.Adventure.Actions;
 
@@ -15,11 +16,13 @@ namespace Velmark.Adventure.Actions;
 /// </summary>
 internal sealed class ActionListFileReader
 {
-    private readonly Dictionary<string, Type?> types = new();
+    private readonly SceneManager scenes;
     private readonly JsonSerializerOptions options;
 
-    public ActionListFileReader()
+    /// <param name="scenes">Its type directory names the action types, as it names components in scenes.</param>
+    public ActionListFileReader(SceneManager scenes)
     {
+        this.scenes = scenes;
         options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -40,6 +43,21 @@ internal sealed class ActionListFileReader
         if (info.Kind != JsonTypeInfoKind.Object) return;
         for (int i = info.Properties.Count - 1; i >= 0; i--)
             if (info.Properties[i].Set is null) info.Properties.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// Builds the serializer's workings for a list and a first action, which the first file read
+    /// would otherwise spend tens of milliseconds on. Safe on another thread while files are read;
+    /// a fault is left for the real read to report with its file.
+    /// </summary>
+    public void Prepare()
+    {
+        try
+        {
+            JsonNode.Parse("{}")!.Deserialize<ActionListFile>(options);
+            new JsonObject().Deserialize<Standard.WaitAction>(options);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException) { }
     }
 
     public ActionListFile? Read(string file, AdventureLog log)
@@ -88,30 +106,12 @@ internal sealed class ActionListFileReader
         if (node is not JsonObject o) throw new JsonException("an action must be a JSON object with a \"$type\".");
         var typeName = TypeName(o);
         if (string.IsNullOrEmpty(typeName)) throw new JsonException("the action has no \"$type\".");
-        var type = FindType(typeName) ?? throw new JsonException($"no action type is called '{typeName}'.");
+        var type = scenes.FindDataType(typeName, typeof(StoryAction), out var why)
+            ?? throw new JsonException($"no action type is called '{typeName}' ({why}).");
         var copy = (JsonObject)o.DeepClone();
         copy.Remove("$type");
         copy.Remove("type");
         return (StoryAction)(copy.Deserialize(type, options) ?? throw new JsonException("the action is empty."));
-    }
-
-    public Type? FindType(string name)
-    {
-        if (types.TryGetValue(name, out var t)) return t;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] all;
-            try { all = asm.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException e) { all = e.Types.Where(x => x is not null).ToArray()!; }
-            foreach (var x in all)
-            {
-                if (x.IsAbstract || !typeof(StoryAction).IsAssignableFrom(x)) continue;
-                if (x.Name == name || x.FullName == name) { t = x; break; }
-            }
-            if (t is not null) break;
-        }
-        types[name] = t;
-        return t;
     }
 
     private sealed class ActionConverter(ActionListFileReader reader) : JsonConverter<StoryAction>

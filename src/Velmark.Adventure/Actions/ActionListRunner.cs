@@ -34,7 +34,7 @@ public sealed class ActionListRunner
     public ActionListRunner(Game game)
     {
         this.game = game;
-        reader = new ActionListFileReader();
+        reader = new ActionListFileReader(game.Scenes);
         game.Resources.RegisterLoader<ActionListFile>([".json"], file => reader.Read(file, game.Service<AdventureLog>()));
         // Lists of an unloaded scene end there and then, so no cut-scene of a scene left behind holds the player.
         game.Scenes.SceneUnloaded += _ =>
@@ -55,6 +55,12 @@ public sealed class ActionListRunner
 
     /// <summary>Raised when a run has ended (finished, skipped or killed).</summary>
     public event Action<ActionListRun>? Finished;
+
+    /// <summary>
+    /// Readies the reading of action-list files; a host calls it once on a spare thread at the
+    /// start, so the first list a scene loads from a file does not hold up that scene's first frame.
+    /// </summary>
+    public void PrepareFileReading() => reader.Prepare();
 
     /// <summary>Loads an action-list file by resource path; null, with the reason logged, when it cannot.</summary>
     public ActionListFile? LoadFile(string path)

@@ -70,6 +70,12 @@ public sealed class SceneManager
     public Scene ActiveScene => game.ActiveScene;
     public IReadOnlyList<Scene> LoadedScenes => game.LoadedScenes;
 
+    /// <summary>
+    /// The type that data names <paramref name="name"/> (simple or full name), among the assemblies
+    /// that build on the engine, when it is a concrete <paramref name="required"/>; null and why not.
+    /// </summary>
+    public Type? FindDataType(string name, Type required, out string? error) => types.Find(name, required, out error);
+
     /// <summary>A scene's build index by its name (the entry's last part) or whole entry; -1 when not listed.</summary>
     public int BuildIndexOf(string name)
     {
