@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
@@ -39,27 +40,34 @@ public static class Program
             return GameHost.ExitContent;
         }
 
-        var game = new Game(new GameOptions
+        // The window opens here on the main thread while the game is set up on another: neither
+        // needs the other until the first frame, and each takes about as long.
+        GameHost? host = null;
+        var setup = Task.Run(() => SetUp(options, content, () => host?.RequestQuit()));
+        var window = new HostWindow();
+        string? windowProblem = options.Headless ? null : window.Open(options);
+        Game? game;
+        try { game = setup.GetAwaiter().GetResult(); }
+        catch (Exception e)
         {
-            ContentRoot = content,
-            PreferencesFile = ContentLocator.PreferencesFile(),
-            LanguageIndex = options.Language,
-            Platform = options.Platform,
-            DeviceMemoryMB = options.DeviceMemoryMB,
-            Seed = options.Seed,
-        });
-        game.Log.Echo = Console.Error;
-
-        // The framework's services (saves in the XDG data folder, settings from the preferences)
-        // and the studio's static services serve this game.
-        AdventureFramework.Prepare(game);
-        StudioWorld.Attach(game);
-        if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
+            window.Close();
+            Console.Error.WriteLine($"Velmark stopped on an error of the host: {e}");
+            return GameHost.ExitFailed;
+        }
+        if (game is null)
+        {
+            window.Close();
+            return GameHost.ExitContent;
+        }
+        if (windowProblem is not null)
+        {
+            Console.Error.WriteLine(windowProblem);
+            return GameHost.ExitNoDisplay;
+        }
 
         try
         {
-            var host = new GameHost(game, options, script);
-            if (!OpenScene(game, host, options.Scene)) return GameHost.ExitContent;
+            host = new GameHost(game, options, script, window);
             return host.Run();
         }
         catch (Exception e)
@@ -70,8 +78,36 @@ public static class Program
         }
     }
 
+    /// <summary>The game with its services and its first scene; null when that scene cannot be opened (the reason is written).</summary>
+    private static Game? SetUp(HostOptions options, string? content, Action quit)
+    {
+        var game = new Game(new GameOptions
+        {
+            ContentRoot = content,
+            PreferencesFile = ContentLocator.PreferencesFile(),
+            LanguageIndex = options.Language,
+            Platform = options.Platform,
+            DeviceMemoryMB = options.DeviceMemoryMB,
+            Seed = options.Seed,
+        });
+        game.Log.Echo = Console.Error;
+        // The window's size, which the scene may read while it loads.
+        game.Screen.Width = options.WindowWidth;
+        game.Screen.Height = options.WindowHeight;
+
+        // The framework's services (saves in the XDG data folder, settings from the preferences)
+        // and the studio's static services serve this game.
+        AdventureFramework.Prepare(game);
+        StudioWorld.Attach(game);
+        if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
+        // Off the frame loop, so the first list read from a file later costs only its own reading.
+        var runner = game.Service<ActionListRunner>();
+        _ = Task.Run(runner.PrepareFileReading);
+        return OpenScene(game, options.Scene, quit) ? game : null;
+    }
+
     /// <summary>Builds or loads the scene to start in; a scene from content gets the game's shell (menus, inventory bar).</summary>
-    private static bool OpenScene(Game game, GameHost host, string? chosen)
+    private static bool OpenScene(Game game, string? chosen, Action quit)
     {
         var scene = chosen ?? game.Scenes.NameAt(0) ?? HostOptions.FixtureScene;
         if (scene == HostOptions.FixtureScene)
@@ -92,7 +128,7 @@ public static class Program
             return false;
         }
         var shell = game.Service<GameShell>();
-        shell.QuitRequested = host.RequestQuit;
+        shell.QuitRequested = quit;
         shell.Start();
         if (!game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Change(scene))
         {

@@ -22,12 +22,14 @@ public sealed class GameHost
     private bool[] layerFailed = Array.Empty<bool>();
     private List<IHostService> services = new();
     private int frame;
-    private bool windowOpen;
+    private readonly HostWindow window;
     private bool quitRequested;
 
-    public GameHost(Game game, HostOptions options, InputScript? script)
+    /// <param name="window">A window opened already (while the game was set up), or null to open one in <see cref="Run"/>.</param>
+    public GameHost(Game game, HostOptions options, InputScript? script, HostWindow? window = null)
     {
         Game = game;
+        this.window = window ?? new HostWindow();
         this.options = options;
         this.script = script;
         Context = new HostContext(game, text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight };
@@ -119,21 +121,10 @@ public sealed class GameHost
         return code;
     }
 
-    /// <summary>Opens the window and loads the layers and services; an error text when there is no window to be had.</summary>
+    /// <summary>Opens the window (unless it is open already) and loads the layers and services; an error text when there is no window to be had.</summary>
     internal string? OpenWindow()
     {
-        if (DisplayProbe.Problem() is { } problem)
-            return $"Velmark needs a display for its window: {problem}. Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
-        if (!Raylib.IsWindowReady())
-            return $"Velmark could not open its window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context). Check the display, or run with --headless.";
-        windowOpen = true;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 240);
-        // A fixed frame time (scripted runs) needs no pacing: such runs go as fast as the machine draws.
-        Raylib.SetTargetFPS(options.Step is null ? 60 : 0);
+        if (window.Open(options) is { } problem) return problem;
         UpdateSize();
 
         text.Load(Game.Log.Warning);
@@ -267,7 +258,7 @@ public sealed class GameHost
 
     internal void CloseWindow()
     {
-        if (!windowOpen) return;
+        if (!window.IsOpen) return;
         foreach (var s in services)
         {
             try { s.Detach(); } catch (Exception e) { Game.Log.Error($"Host service {s.GetType().Name} failed to detach: {e.Message}"); }
@@ -277,7 +268,6 @@ public sealed class GameHost
             try { l.Unload(); } catch (Exception e) { Game.Log.Error($"Draw layer {l.GetType().Name} failed to unload: {e.Message}"); }
         }
         text.Unload();
-        Raylib.CloseWindow();
-        windowOpen = false;
+        window.Close();
     }
 }

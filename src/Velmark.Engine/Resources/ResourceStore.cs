@@ -78,6 +78,9 @@ public sealed class ResourceStore
         return value;
     }
 
+    /// <summary>The resources of kind <typeparamref name="T"/> loaded so far (tools and benchmarks take stock with it).</summary>
+    public IEnumerable<T> LoadedOf<T>() where T : class => loaded.OfType<T>();
+
     /// <summary>Whether this instance came from the store (copies of objects share it rather than copy it).</summary>
     public bool IsLoadedResource(object value) => loaded.Contains(value);
 
