@@ -42,6 +42,25 @@ internal sealed class DrawListCapture
         File.WriteAllText(file, c.list.ToString());
     }
 
+    /// <summary>
+    /// Adds to a written list, as pictures to load but not draw, every picture from a file that
+    /// the game has loaded by now and the list does not draw: the frames of clips that played
+    /// before or after the captured frame. So the bare program holds what the game holds.
+    /// </summary>
+    public static void AppendHeld(GameHost host, string contentRoot, string file)
+    {
+        var c = new DrawListCapture(host, contentRoot, Path.Combine(Path.GetDirectoryName(file)!, Path.GetFileNameWithoutExtension(file) + "-pictures"));
+        var lines = File.ReadAllLines(file);
+        var drawn = lines.Where(l => l.StartsWith("tex\t", StringComparison.Ordinal)).Select(l => l.Split('\t')[2]).ToHashSet();
+        int next = drawn.Count;
+        foreach (var t in host.Game.Resources.LoadedOf<Texture>())
+        {
+            if (c.PictureFile(t) is not { } picture || !drawn.Add(picture)) continue;
+            c.list.Append("tex\t").Append((next++).ToString(CultureInfo.InvariantCulture)).Append('\t').Append(picture).Append('\n');
+        }
+        File.AppendAllText(file, c.list.ToString());
+    }
+
     private Game Game => host.Game;
     private int Height => host.Context.WindowHeight;
     private int Width => host.Context.WindowWidth;
@@ -196,8 +215,7 @@ internal sealed class DrawListCapture
         if (textures.TryGetValue(t, out int id)) return id;
         id = textures.Count;
         textures[t] = id;
-        // Pictures are named by their file's name; the bare program reads the same file.
-        var file = Directory.EnumerateFiles(resources, t.Name + ".png", SearchOption.AllDirectories).FirstOrDefault(f => SameSize(f, t));
+        var file = PictureFile(t);
         if (file is null)
         {
             // A picture made in code: the same pixels in a file of its own.
@@ -209,6 +227,10 @@ internal sealed class DrawListCapture
         list.Append("tex\t").Append(id.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(file).Append('\n');
         return id;
     }
+
+    /// <summary>The content's PNG a texture was loaded from: by its name, of its size; null for a picture made in code.</summary>
+    private string? PictureFile(Texture t) =>
+        Directory.EnumerateFiles(resources, t.Name + ".png", SearchOption.AllDirectories).FirstOrDefault(f => SameSize(f, t));
 
     /// <summary>The PNG's width and height from its header match the texture's.</summary>
     private static bool SameSize(string file, Texture t)

@@ -58,6 +58,11 @@ public static class Program
         Capture(content, Workshop, ChangeAt - 1, Harbour, harbourList, script, interleave: false);
 
         var runner = new Runs(work);
+        // The start and the scene change run on the real clock, as played: a fixed step makes the
+        // host wait for each video to open and decode (so scripted runs repeat exactly), which a
+        // player's game never does. The frame runs keep the fixed step, so they draw what the
+        // captured list draws.
+        var played = new[] { "--content", content };
         var common = new[] { "--content", content, "--step", Step };
         var startGame = new List<double>(); var startBare = new List<double>();
         var changeGame = new List<double>(); var changeBare = new List<double>();
@@ -66,10 +71,10 @@ public static class Program
         for (int r = 0; r < rounds; r++)
         {
             Console.Error.WriteLine($"round {r + 1} of {rounds}");
-            startGame.Add(runner.Run(game, [.. common, "--frames", "3"], null).ReadyMs);
+            startGame.Add(runner.Run(game, [.. played, "--frames", "3"], null).ReadyMs);
             startBare.Add(runner.Run(bare, ["ready", titleList], null).ReadyMs);
 
-            changeGame.Add(runner.Run(game, [.. common, "--scene", Workshop, "--input", script, "--frames", $"{ChangeRun}"], $"{Harbour}@{ChangeAt}").SceneMs);
+            changeGame.Add(runner.Run(game, [.. played, "--scene", Workshop, "--input", script, "--frames", $"{ChangeRun}"], $"{Harbour}@{ChangeAt}").SceneMs);
             changeBare.Add(runner.Run(bare, ["change", workshopList, harbourList, Harbour, $"{ChangeAt}", $"{ChangeRun}"], null).SceneMs);
 
             var g = runner.Run(game, [.. common, "--scene", Workshop, "--input", script, "--frames", $"{FrameRun}"], null);
@@ -130,7 +135,11 @@ public static class Program
                 host.RunFrame();
             }
             DrawListCapture.Write(host, content, file);
-            return interleave ? Interleave(host, file) : (0, 0);
+            if (!interleave) return (0, 0);
+            // On to the frame runs' length, so the list holds every picture the game has loaded by then.
+            for (int i = frames; i < FrameRun; i++) host.RunFrame();
+            DrawListCapture.AppendHeld(host, content, file);
+            return Interleave(host, file);
         }
         finally { host.CloseWindow(); }
     }
