@@ -92,6 +92,7 @@ public sealed class GameShell
         if (started) return;
         started = true;
         EnsureMenus();
+        game.Service<ShellTexts>().ReadAhead();
         root = game.CreateObject("(shell)", scene: game.PersistentScene);
         root.AddComponent<ShellTicker>();
         clickSource = root.AddComponent<AudioSource>();
@@ -104,7 +105,7 @@ public sealed class GameShell
 
         var menus = InterfaceBuilder.Canvas(game, "(menu canvas)", 1280, 720, 1, sortOrder: 50);
         Keep(menus.Owner);
-        Attach<ButtonMenuScreen>(menus.Owner, TitleMenu);
+        titleScreen = Attach<ButtonMenuScreen>(menus.Owner, TitleMenu);
         Attach<ButtonMenuScreen>(menus.Owner, PauseMenu);
         Attach<SlotMenuScreen>(menus.Owner, SaveMenu);
         Attach<SlotMenuScreen>(menus.Owner, LoadMenu);
@@ -125,6 +126,7 @@ public sealed class GameShell
     }
 
     private readonly List<SceneObject> canvases = new();
+    private ButtonMenuScreen? titleScreen;
 
     private void Keep(SceneObject o)
     {
@@ -135,7 +137,7 @@ public sealed class GameShell
     /// <summary>Whether an interface root object is one of the shell's own canvases.</summary>
     public bool OwnsCanvas(SceneObject root) => canvases.Contains(root);
 
-    private void Attach<T>(SceneObject canvas, string menuTitle) where T : MenuScreen, new()
+    private T Attach<T>(SceneObject canvas, string menuTitle) where T : MenuScreen, new()
     {
         var o = game.CreateObject(menuTitle + " screen", canvas);
         var r = InterfaceRect.Ensure(o);
@@ -146,6 +148,7 @@ public sealed class GameShell
         var screen = o.AddComponent<T>();
         screen.menuTitle = menuTitle;
         o.SetActive(true);
+        return screen;
     }
 
     /// <summary>Adds any of the shell's menus the menu data lacks, so the shell works on bare data too.</summary>
@@ -462,6 +465,8 @@ public sealed class GameShell
         {
             CloseAll();
             Open(TitleMenu);
+            // While the scene's load is still being waited for (at the start, before the window is up).
+            titleScreen?.BuildAhead();
         }
         else if (Front?.title == TitleMenu) CloseAll();
     }

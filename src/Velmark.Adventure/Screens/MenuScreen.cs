@@ -74,6 +74,17 @@ public abstract class MenuScreen : Component
         group.catchesPointer = m.isOn;
     }
 
+    /// <summary>
+    /// Makes the rows now if they are due, shown only once the menu is visible: the first frame
+    /// the menu shows then draws it rather than first making it.
+    /// </summary>
+    public void BuildAhead()
+    {
+        if (Menu is not { } m || (content is not null && !dirty)) return;
+        Rebuild();
+        if (!m.IsVisible) content!.SetActive(false);
+    }
+
     private void Rebuild()
     {
         dirty = false;

@@ -48,6 +48,9 @@ public sealed class ShellTexts
         }
     }
 
+    /// <summary>Reads the texts now (with the speech lines they join), so the first menu shown does not wait for them.</summary>
+    public void ReadAhead() => _ = File;
+
     /// <summary>Replaces the texts (data, or tests) and hands them to the translations.</summary>
     public void Load(TextFile texts)
     {

@@ -20,7 +20,7 @@ internal sealed class ShellWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ShellWorld(string? folder = null, string scene = "00_Title")
+    public ShellWorld(string? folder = null, string scene = "00_Title", int startFrames = 3)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "velmark-shell-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder is null;
@@ -35,7 +35,7 @@ internal sealed class ShellWorld : IDisposable
         Shell.QuitRequested = () => QuitAsked++;
         Shell.Start();
         Assert.True(Game.Service<SceneChanges.SceneChanges>().Change(scene));
-        Step(3);
+        Step(startFrames);
     }
 
     public Game Game { get; }

@@ -27,6 +27,22 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
+    public void The_title_buttons_are_made_as_the_title_is_entered_and_shown_unchanged_on_the_first_frame()
+    {
+        using var w = new ShellWorld(startFrames: 0);
+        var title = w.Screen<ButtonMenuScreen>(GameShell.TitleMenu);
+
+        var made = title.Content;
+        Assert.NotNull(made);
+        Assert.False(title.IsShown); // the menu has not begun to fade in
+        Assert.Equal(5, title.Buttons.Count);
+
+        w.Step();
+        Assert.True(title.IsShown);
+        Assert.Same(made, title.Content);
+    }
+
+    [Fact]
     public void New_game_starts_the_first_location_afresh_behind_the_curtain()
     {
         using var w = new ShellWorld();
