@@ -29,15 +29,7 @@ public sealed class MenuBoard
     public MenuBoard(Game game)
     {
         this.game = game;
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter());
-        options.Converters.Add(new PairReader());
+        var options = ReadOptions();
         game.Resources.RegisterLoader<MenuFile>([".json"], file =>
         {
             try { return JsonSerializer.Deserialize<MenuFile>(File.ReadAllText(file), options); }
@@ -49,7 +41,24 @@ public sealed class MenuBoard
         });
     }
 
-    public string MenusPath { get; set; } = "Adventure/Menus";
+    public const string DefaultMenusPath = "Adventure/Menus";
+
+    /// <summary>How menu files are read.</summary>
+    internal static JsonSerializerOptions ReadOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        options.Converters.Add(new JsonStringEnumConverter());
+        options.Converters.Add(new PairReader());
+        return options;
+    }
+
+    public string MenusPath { get; set; } = DefaultMenusPath;
 
     public IReadOnlyList<GameMenu> Menus => All;
 

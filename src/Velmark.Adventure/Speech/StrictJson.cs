@@ -7,7 +7,8 @@ namespace Velmark.Adventure.Speech;
 /// <summary>Reads framework data files strictly: public fields, no unknown members; a bad file is logged with its path and gives null.</summary>
 internal static class StrictJson
 {
-    private static readonly JsonSerializerOptions Options = new()
+    /// <summary>Shared by every strict read, so what the reader works out for a type is kept for all.</summary>
+    internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,

@@ -21,15 +21,7 @@ public sealed class StoryVariables
     public StoryVariables(Game game)
     {
         this.game = game;
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter());
-        options.Converters.Add(new ActionListFileReader.VectorConverter());
+        var options = ReadOptions();
         game.Resources.RegisterLoader<VariableSet>([".json"], file =>
         {
             try { return JsonSerializer.Deserialize<VariableSet>(File.ReadAllText(file), options); }
@@ -41,8 +33,25 @@ public sealed class StoryVariables
         });
     }
 
+    public const string DefaultGlobalsPath = "Adventure/GlobalVariables";
+
+    /// <summary>How variable files are read.</summary>
+    internal static JsonSerializerOptions ReadOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        options.Converters.Add(new JsonStringEnumConverter());
+        options.Converters.Add(new ActionListFileReader.VectorConverter());
+        return options;
+    }
+
     /// <summary>Resource path of the global variables' definitions. Set before first use.</summary>
-    public string GlobalsPath { get; set; } = "Adventure/GlobalVariables";
+    public string GlobalsPath { get; set; } = DefaultGlobalsPath;
 
     /// <summary>Raised by <see cref="NotifyChanged"/>.</summary>
     public event Action? Changed;
