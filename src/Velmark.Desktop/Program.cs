@@ -45,6 +45,7 @@ public static class Program
         GameHost? host = null;
         var setup = Task.Run(() => SetUp(options, content, () => host?.RequestQuit()));
         var window = new HostWindow();
+        if (!options.Headless) window.OpenAudioAhead();
         string? windowProblem = options.Headless ? null : window.Open(options);
         Game? game;
         try { game = setup.GetAwaiter().GetResult(); }
@@ -81,6 +82,8 @@ public static class Program
     /// <summary>The game with its services and its first scene; null when that scene cannot be opened (the reason is written).</summary>
     private static Game? SetUp(HostOptions options, string? content, Action quit)
     {
+        // Side by side with the game's making, so its first data reads find the reader ready.
+        if (content is not null) _ = new DataReadAhead(Path.Combine(content, "Resources")).Start();
         var game = new Game(new GameOptions
         {
             ContentRoot = content,
@@ -100,6 +103,12 @@ public static class Program
         AdventureFramework.Prepare(game);
         StudioWorld.Attach(game);
         if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
+        // The host's draw layers and services, looked up meanwhile rather than after the window opened.
+        _ = Task.Run(() =>
+        {
+            Discovery.FindAhead<IDrawLayer>();
+            Discovery.FindAhead<IHostService>();
+        });
         // Off the frame loop, so the first list read from a file later costs only its own reading.
         var runner = game.Service<ActionListRunner>();
         _ = Task.Run(runner.PrepareFileReading);

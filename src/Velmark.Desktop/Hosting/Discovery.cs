@@ -16,6 +16,12 @@ public static class Discovery
 
     public static IReadOnlyList<Assembly> GameAssemblies() => Assemblies.Value;
 
+    /// <summary>
+    /// Looks a seam's implementations up now, so a later <see cref="Create{T}"/> only makes them:
+    /// the host does this while its window opens, off the frame loop.
+    /// </summary>
+    public static void FindAhead<T>() where T : class => BySeam.GetOrAdd(typeof(T), FindMakeable);
+
     /// <summary>One new instance of every concrete type with a public parameterless constructor that is a <typeparamref name="T"/>.</summary>
     public static List<T> Create<T>(Action<string>? reportError = null) where T : class
     {

@@ -16,7 +16,7 @@ public sealed class GameHost
 
     private readonly HostOptions options;
     private readonly InputScript? script;
-    private readonly TextDrawer text = new();
+    private readonly TextDrawer text;
     private readonly HostInfo info;
     private List<IDrawLayer> layers = new();
     private bool[] layerFailed = Array.Empty<bool>();
@@ -30,9 +30,10 @@ public sealed class GameHost
     {
         Game = game;
         this.window = window ?? new HostWindow();
+        text = this.window.Text;
         this.options = options;
         this.script = script;
-        Context = new HostContext(game, text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight };
+        Context = new HostContext(game, text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Window = this.window };
         info = game.Service<HostInfo>();
         info.Headless = options.Headless;
         info.ContentRoot = game.Options.ContentRoot;
@@ -127,7 +128,7 @@ public sealed class GameHost
         if (window.Open(options) is { } problem) return problem;
         UpdateSize();
 
-        text.Load(Game.Log.Warning);
+        if (window.FontProblem is { } fontProblem) Game.Log.Warning(fontProblem);
         info.FontFile = text.UsesFallbackFont ? null : text.FontFile;
         info.FallbackFont = text.UsesFallbackFont;
 
@@ -167,7 +168,7 @@ public sealed class GameHost
             try { services[i].BeforeFrame(Context); }
             catch (Exception e) { Game.Log.Error($"Host service {services[i].GetType().Name} failed before the frame: {e.Message}"); }
         }
-        Game.Step(options.Step ?? MathF.Min(Raylib.GetFrameTime(), 0.25f));
+        Game.Step(options.Step ?? RealFrameTime());
 
         Raylib.BeginDrawing();
         if (!FirstCameraClearsAll()) Raylib.ClearBackground(Color.Black);
@@ -184,6 +185,17 @@ public sealed class GameHost
         bool ok = screenshot is null || Capture(screenshot);
         Raylib.EndDrawing();
         return ok;
+    }
+
+    /// <summary>
+    /// The last frame's time, at most a quarter second. Before a frame was presented raylib has timed
+    /// none and says 0; the first frame then steps by a 60th, so what starts on it (a menu's fade)
+    /// shows on it rather than a frame later.
+    /// </summary>
+    private static float RealFrameTime()
+    {
+        float t = Raylib.GetFrameTime();
+        return t > 0f ? MathF.Min(t, 0.25f) : 1f / 60f;
     }
 
     /// <summary>True when the first camera clears the whole window anyway, so a clear of ours would be wasted.</summary>
@@ -267,7 +279,6 @@ public sealed class GameHost
         {
             try { l.Unload(); } catch (Exception e) { Game.Log.Error($"Draw layer {l.GetType().Name} failed to unload: {e.Message}"); }
         }
-        text.Unload();
         window.Close();
     }
 }

@@ -16,6 +16,8 @@ public sealed class HostContext
     public ITextDrawer Text { get; }
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
+    /// <summary>The window the host draws in (with an audio device that may be opened ahead); null before it is made.</summary>
+    public HostWindow? Window { get; init; }
 
     /// <summary>Engine screen pixels (origin lower left, y up) to window pixels (origin top left, y down).</summary>
     public Vector2 ToWindow(Vector2 screen) => new(screen.X, WindowHeight - screen.Y);

@@ -1,15 +1,47 @@
 using Raylib_cs;
+using Velmark.Desktop.Drawing;
 
 namespace Velmark.Desktop.Hosting;
 
 /// <summary>
-/// The native window alone, without the game: it can be opened on the main thread while the game
-/// is still being set up on another, since the display's and GL context's start is the slowest
-/// single step of a start and needs nothing from the game.
+/// The native window and the audio device, without the game: they can be opened while the game
+/// is still being set up on another thread, since the display's and GL context's start is the
+/// slowest single step of a start and neither needs anything from the game.
 /// </summary>
 public sealed class HostWindow
 {
+    private Task? audioOpening;
+    private bool audioTaken;
+
     public bool IsOpen { get; private set; }
+
+    /// <summary>The window's font, loaded as the window opens (it needs the GL context).</summary>
+    public TextDrawer Text { get; } = new();
+
+    /// <summary>Why the font file could not be used (raylib's own font is then); null when it could.</summary>
+    public string? FontProblem { get; private set; }
+
+    /// <summary>
+    /// Starts opening the audio device on another thread: a sound server can take tens of
+    /// milliseconds to answer, and the window need not wait for it.
+    /// </summary>
+    public void OpenAudioAhead()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        audioOpening ??= Task.Run(Raylib.InitAudioDevice);
+    }
+
+    /// <summary>
+    /// Waits for the opening begun by <see cref="OpenAudioAhead"/> and hands the device over to the
+    /// caller, who closes it; false when none was begun.
+    /// </summary>
+    public bool TakeAudio()
+    {
+        if (audioOpening is null || audioTaken) return false;
+        audioTaken = true;
+        audioOpening.Wait();
+        return true;
+    }
 
     /// <summary>Opens the window (once); an error text when there is no window to be had.</summary>
     public string? Open(HostOptions options)
@@ -27,12 +59,16 @@ public sealed class HostWindow
         Raylib.SetWindowMinSize(320, 240);
         // A fixed frame time (scripted runs) needs no pacing: such runs go as fast as the machine draws.
         Raylib.SetTargetFPS(options.Step is null ? 60 : 0);
+        Text.Load(p => FontProblem = p);
         return null;
     }
 
     public void Close()
     {
+        // A device opened ahead that no one took (the game never ran) is closed here.
+        if (TakeAudio() && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         if (!IsOpen) return;
+        Text.Unload();
         Raylib.CloseWindow();
         IsOpen = false;
     }

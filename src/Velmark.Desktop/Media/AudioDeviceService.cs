@@ -18,7 +18,7 @@ public sealed class AudioDeviceService : IHostService
     public void Attach(HostContext host)
     {
         this.host = host;
-        Raylib.InitAudioDevice();
+        if (host.Window?.TakeAudio() != true) Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         output = new RaylibAudioOutput(ready, host.Game.Log);
         host.Game.Audio.Output = output;
