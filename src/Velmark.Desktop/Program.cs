@@ -62,6 +62,7 @@ public static class Program
         }
         if (windowProblem is not null)
         {
+            window.Close();
             Console.Error.WriteLine(windowProblem);
             return GameHost.ExitNoDisplay;
         }
