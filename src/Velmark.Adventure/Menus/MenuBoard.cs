@@ -44,19 +44,8 @@ public sealed class MenuBoard
     public const string DefaultMenusPath = "Adventure/Menus";
 
     /// <summary>How menu files are read.</summary>
-    internal static JsonSerializerOptions ReadOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter());
-        options.Converters.Add(new PairReader());
-        return options;
-    }
+    internal static JsonSerializerOptions ReadOptions() =>
+        Speech.StrictJson.NewOptions(new JsonStringEnumConverter(), new PairReader());
 
     public string MenusPath { get; set; } = DefaultMenusPath;
 

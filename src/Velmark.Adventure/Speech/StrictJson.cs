@@ -8,13 +8,21 @@ namespace Velmark.Adventure.Speech;
 internal static class StrictJson
 {
     /// <summary>Shared by every strict read, so what the reader works out for a type is kept for all.</summary>
-    internal static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = NewOptions();
+
+    /// <summary>Fresh options of the strict kind, with a file kind's own converters.</summary>
+    internal static JsonSerializerOptions NewOptions(params JsonConverter[] converters)
     {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        foreach (var c in converters) options.Converters.Add(c);
+        return options;
+    }
 
     public static T? Read<T>(Game game, string file) where T : class
     {

@@ -36,19 +36,8 @@ public sealed class StoryVariables
     public const string DefaultGlobalsPath = "Adventure/GlobalVariables";
 
     /// <summary>How variable files are read.</summary>
-    internal static JsonSerializerOptions ReadOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        options.Converters.Add(new JsonStringEnumConverter());
-        options.Converters.Add(new ActionListFileReader.VectorConverter());
-        return options;
-    }
+    internal static JsonSerializerOptions ReadOptions() =>
+        Speech.StrictJson.NewOptions(new JsonStringEnumConverter(), new ActionListFileReader.VectorConverter());
 
     /// <summary>Resource path of the global variables' definitions. Set before first use.</summary>
     public string GlobalsPath { get; set; } = DefaultGlobalsPath;

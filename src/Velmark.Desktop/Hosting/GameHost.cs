@@ -16,7 +16,6 @@ public sealed class GameHost
 
     private readonly HostOptions options;
     private readonly InputScript? script;
-    private readonly TextDrawer text;
     private readonly HostInfo info;
     private List<IDrawLayer> layers = new();
     private bool[] layerFailed = Array.Empty<bool>();
@@ -30,10 +29,9 @@ public sealed class GameHost
     {
         Game = game;
         this.window = window ?? new HostWindow();
-        text = this.window.Text;
         this.options = options;
         this.script = script;
-        Context = new HostContext(game, text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Window = this.window };
+        Context = new HostContext(game, Text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Window = this.window };
         info = game.Service<HostInfo>();
         info.Headless = options.Headless;
         info.ContentRoot = game.Options.ContentRoot;
@@ -48,7 +46,7 @@ public sealed class GameHost
     public Game Game { get; }
     public HostContext Context { get; }
     public int FrameCount => frame;
-    internal TextDrawer Text => text;
+    internal TextDrawer Text => window.Text;
     internal IReadOnlyList<IDrawLayer> Layers => layers;
 
     /// <summary>True when an X display is set to open a window on (whether it opens is checked when the window opens).</summary>
@@ -129,8 +127,8 @@ public sealed class GameHost
         UpdateSize();
 
         if (window.FontProblem is { } fontProblem) Game.Log.Warning(fontProblem);
-        info.FontFile = text.UsesFallbackFont ? null : text.FontFile;
-        info.FallbackFont = text.UsesFallbackFont;
+        info.FontFile = Text.UsesFallbackFont ? null : Text.FontFile;
+        info.FallbackFont = Text.UsesFallbackFont;
 
         layers = Discovery.Create<IDrawLayer>(Game.Log.Error).OrderBy(l => l.Order).ToList();
         layerFailed = new bool[layers.Count];
