@@ -27,10 +27,10 @@ public sealed class Player : Character
 
     public bool IsCurrent => Game.FindService<PlayerRoster>()?.Current == this;
 
-    protected internal override void OnEnable() => Game.Service<PlayerRoster>().Register(this);
-    protected internal override void OnDisable() => Game.Service<PlayerRoster>().Unregister(this);
+    protected override void OnEnable() => Game.Service<PlayerRoster>().Register(this);
+    protected override void OnDisable() => Game.Service<PlayerRoster>().Unregister(this);
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var input = Game.Input;
         bool look = input.SecondaryPressed;

@@ -5,5 +5,5 @@ namespace Velmark.Adventure.Hotspots;
 /// <summary>Gives hotspot picking its per-frame look at the pointer.</summary>
 internal sealed class HotspotTicker : Component
 {
-    protected internal override void OnFrame() => Game.Service<HotspotInteraction>().Tick();
+    protected override void OnFrame() => Game.Service<HotspotInteraction>().Tick();
 }

@@ -181,7 +181,7 @@ public sealed class InventoryBar : MenuScreen
         return o;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (Menu is { } m && Wanted != m.isOn)
         {
