@@ -27,12 +27,8 @@ internal static partial class Profile
         var marks = new List<(string, double)>();
         void Mark(string what) { marks.Add((what, watch.Elapsed.TotalMilliseconds)); watch.Restart(); }
 
-        var game = new Game(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() });
-        Mark("new Game");
-        AdventureFramework.Prepare(game);
-        Mark("framework prepared");
-        StudioWorld.Attach(game);
-        Mark("studio attached");
+        var game = StudioWorld.Create(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() }, _ => Mark("new Game"));
+        Mark("framework composed, studio attached");
         var args = new List<string> { "--step", "0.016666668", "--content", content };
         if (script is not null) args.AddRange(["--input", script]);
         var host = new GameHost(game, HostOptions.Parse(args, out _), script is null ? null : InputScript.Load(script));

@@ -35,6 +35,11 @@ public sealed class ActionListRunner
     {
         this.game = game;
         reader = new ActionListFileReader(game.Scenes);
+    }
+
+    /// <summary>Registers the reader of action-list files and ends the lists of unloaded scenes (the composition does, once).</summary>
+    public void Connect()
+    {
         game.Resources.RegisterLoader<ActionListFile>([".json"], file => reader.Read(file, game.Service<AdventureLog>()));
         // Lists of an unloaded scene end there and then, so no cut-scene of a scene left behind holds the player.
         game.Scenes.SceneUnloaded += _ =>

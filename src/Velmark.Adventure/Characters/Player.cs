@@ -30,7 +30,8 @@ public sealed class Player : Character
     protected override void OnEnable() => Game.Service<PlayerRoster>().Register(this);
     protected override void OnDisable() => Game.Service<PlayerRoster>().Unregister(this);
 
-    protected override void OnLateFrame()
+    /// <summary>The current player's click of this frame, if any (the players' clicks system calls it after the late calls).</summary>
+    internal void TakeClick()
     {
         var input = Game.Input;
         bool look = input.SecondaryPressed;

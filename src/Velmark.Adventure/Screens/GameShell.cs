@@ -44,11 +44,10 @@ public sealed class GameShell
     private long skippedFrame = -1;
     private bool started;
 
-    public GameShell(Game game)
-    {
-        this.game = game;
-        StrictJson.Register<ShellSettings>(game);
-    }
+    public GameShell(Game game) => this.game = game;
+
+    /// <summary>Registers the reader of the shell's settings (the composition does, once).</summary>
+    public void RegisterReader() => StrictJson.Register<ShellSettings>(game);
 
     public ShellSettings Settings
     {
@@ -94,7 +93,6 @@ public sealed class GameShell
         EnsureMenus();
         game.Service<ShellTexts>().ReadAhead();
         root = game.CreateObject("(shell)", scene: game.PersistentScene);
-        root.AddComponent<ShellTicker>();
         clickSource = root.AddComponent<AudioSource>();
         clickSource.group = AudioSystem.Group.Effects;
         clickSource.clip = game.Audio.LoadClip(Settings.clickSound);
@@ -251,8 +249,16 @@ public sealed class GameShell
 
     // ---- the Escape key ----
 
-    /// <summary>Escape, as the class says; the shell's ticker calls it after the frame's routines, so the runner has skipped first.</summary>
-    internal void HandleEscape()
+    /// <summary>The shell's part of the frame (a system, after the late calls): Escape and the toast.</summary>
+    internal void Tick()
+    {
+        if (!started) return;
+        HandleEscape();
+        TickToast();
+    }
+
+    /// <summary>Escape, as the class says; it runs after the frame's routines, so the runner has skipped first.</summary>
+    private void HandleEscape()
     {
         if (!game.Input.KeyPressed(Key.Escape)) return;
         if (skippedFrame == game.Clock.FrameCount || IsChangingScene) return;
@@ -350,7 +356,7 @@ public sealed class GameShell
     public string ToastText => toast is { Owner.ActiveSelf: true } && toastText is not null ? toastText.text : "";
 
     /// <summary>Fades the toast in real time (the pause menu holds game time).</summary>
-    internal void TickToast()
+    private void TickToast()
     {
         if (toast is null || toastLeft <= 0) return;
         toastLeft -= game.Clock.RealFrameTime;

@@ -13,7 +13,6 @@ public sealed class SpeechService
     private readonly Game game;
     private readonly List<SpeechLine> lines = new();
     private readonly List<Subtitle> subtitles = new();
-    private SpeechTicker? ticker;
 
     public SpeechService(Game game) => this.game = game;
 
@@ -41,7 +40,6 @@ public sealed class SpeechService
     /// </summary>
     public SpeechLine StartLine(Character? speaker, string text, bool background = false, int lineId = -1, bool noAnimation = false)
     {
-        EnsureTicker();
         Prune();
         text ??= "";
         foreach (var l in lines)
@@ -125,10 +123,4 @@ public sealed class SpeechService
     }
 
     private void Prune() => lines.RemoveAll(static l => !l.IsAlive);
-
-    private void EnsureTicker()
-    {
-        if (ticker is { IsDestroyed: false }) return;
-        ticker = game.CreateObject("(speech)", scene: game.PersistentScene).AddComponent<SpeechTicker>();
-    }
 }

@@ -20,7 +20,7 @@ public sealed class StandardActionTests
     [Fact]
     public void Calling_an_operation_by_name_reaches_the_object_by_constant_ID_with_its_argument()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var board = game.CreateObject("Board");
         board.AddComponent<ConstantIdTag>().constantID = 40;
         var puzzle = board.AddComponent<Puzzle>();
@@ -40,7 +40,7 @@ public sealed class StandardActionTests
     [Fact]
     public void Switching_an_inactive_object_on_by_its_constant_ID()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var door = game.CreateObject("Door");
         door.AddComponent<ConstantIdTag>().constantID = 9;
         door.SetActive(false);
@@ -53,7 +53,7 @@ public sealed class StandardActionTests
     [Fact]
     public void A_wait_holds_the_list_for_its_seconds_and_a_parameter_can_set_them()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var list = Lists.Make(game, new WaitAction { seconds = 5f, secondsParameterID = 0 }, new NoteAction("done", journal));
         list.useParameters = true;
@@ -69,7 +69,7 @@ public sealed class StandardActionTests
     [Fact]
     public void Running_another_list_can_wait_until_it_has_ended()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var other = Lists.Make(game, ActionListKind.Background, new WaitAction { seconds = 0.2f }, new NoteAction("other", journal));
         var list = Lists.Make(game, new RunListAction { list = other, waitUntilFinished = true }, new NoteAction("after", journal));
@@ -83,7 +83,7 @@ public sealed class StandardActionTests
     [Fact]
     public void Changing_scene_goes_through_the_scene_loader_and_a_missing_scene_is_reported()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var changes = game.Service<SceneChanges.SceneChanges>();
         var heard = new List<string>();
         changes.Leaving += (from, to) => heard.Add($"leave {from} for {to}");

@@ -20,7 +20,7 @@ public sealed class SaveTests : IDisposable
     /// <summary>A game with a text label variable, a coin count and a local in "(start)", saving into the test folder.</summary>
     private (Game game, SaveSlots saves, List<string> loads) NewGame()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var vars = game.Service<StoryVariables>();
         vars.Globals.Add(new StoryVariable(0, "SaveLabel", VariableKind.Text));
         vars.Globals.Add(new StoryVariable(1, "Coins", VariableKind.Integer));

@@ -25,11 +25,11 @@ internal sealed class ShellWorld : IDisposable
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "velmark-shell-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder is null;
         Directory.CreateDirectory(Folder);
-        Game = new Game(new GameOptions { ContentRoot = ShippedContent.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") });
-        Game.Screen.Width = 1280;
-        Game.Screen.Height = 720;
-        StudioWorld.Attach(Game);
-        AdventureFramework.Prepare(Game);
+        Game = TestWorld.Create(new GameOptions { ContentRoot = ShippedContent.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") }, engine =>
+        {
+            engine.Screen.Width = 1280;
+            engine.Screen.Height = 720;
+        });
         Game.Service<SaveSlots>().Folder = Path.Combine(Folder, "saves");
         Shell = Game.Service<GameShell>();
         Shell.QuitRequested = () => QuitAsked++;
