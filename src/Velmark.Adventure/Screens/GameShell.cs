@@ -21,10 +21,10 @@ namespace Velmark.Adventure.Screens;
 /// The game's shell: the title, pause, save, load and options menus (the menu model's menus drawn
 /// with the interface toolkit), the inventory bar, what their buttons do, and the Escape key.
 /// <para>
-/// Escape: while a cut-scene runs, Escape belongs to it (the action-list runner skips it when it
-/// can be skipped) and opens no menu, in the frame of the skip either. Otherwise, in a sub-menu it
-/// goes back one menu, on the pause menu it resumes, in play it opens the pause menu, and on the
-/// title screen's own menu it does nothing. One press never does two of these.
+/// Escape (given by the input order, <see cref="Gestures.InputOrder"/>): while a cut-scene runs,
+/// Escape belongs to it (the action-list runner skips it when it can be skipped) and opens no menu.
+/// Otherwise, in a sub-menu it goes back one menu, on the pause menu it resumes, in play it opens
+/// the pause menu, and on the title screen's own menu it does nothing. One press never does two of these.
 /// </para>
 /// </summary>
 public sealed class GameShell
@@ -41,7 +41,6 @@ public sealed class GameShell
     private OpacityGroup? toast;
     private InterfaceText? toastText;
     private float toastLeft;
-    private long skippedFrame = -1;
     private bool started;
 
     public GameShell(Game game) => this.game = game;
@@ -116,7 +115,6 @@ public sealed class GameShell
         curtain.catchesPointer = false;
         MakeToast(top.Owner);
 
-        game.Service<ActionListRunner>().Finished += run => { if (run.WasSkipped) skippedFrame = game.Clock.FrameCount; };
         game.Service<SceneChanges.SceneChanges>().Entered += _ => OnSceneEntered();
         RegisterSaveParts();
         if (game.Service<StoryVariables>().Globals.GetByLabel(Settings.saveLabelVariable) is { kind: VariableKind.Text } label)
@@ -249,25 +247,29 @@ public sealed class GameShell
 
     // ---- the Escape key ----
 
-    /// <summary>The shell's part of the frame (a system, after the late calls): Escape and the toast.</summary>
+    /// <summary>The shell's part of the frame (a system, after the late calls): the toast.</summary>
     internal void Tick()
     {
         if (!started) return;
-        HandleEscape();
         TickToast();
     }
 
-    /// <summary>Escape, as the class says; it runs after the frame's routines, so the runner has skipped first.</summary>
-    private void HandleEscape()
+    /// <summary>Escape, first of all (the input order asks): taken while the curtain moves, and by open menus (back one) unless a cut-scene runs in play.</summary>
+    internal bool TakeEscapeInMenus()
     {
-        if (!game.Input.KeyPressed(Key.Escape)) return;
-        if (skippedFrame == game.Clock.FrameCount || IsChangingScene) return;
-        var state = game.Service<PlayState>();
-        if (game.Service<ActionListRunner>().IsCutsceneRunning && !state.IsPaused) return;
-        if (stack.Count > 0) { Back(); return; }
-        if (IsOnTitle) return;
-        if (state.Locks.menusLocked) return;
-        Open(PauseMenu);
+        if (!started) return false;
+        if (IsChangingScene) return true;
+        if (stack.Count == 0) return false;
+        if (game.Service<ActionListRunner>().IsCutsceneRunning && !game.Service<PlayState>().IsPaused) return false;
+        Back();
+        return true;
+    }
+
+    /// <summary>Escape that neither a menu nor a cut-scene took: the pause menu opens, but not on the title screen or under the story's menu lock.</summary>
+    internal bool TakeEscapeForPause()
+    {
+        if (!started || IsOnTitle || game.Service<PlayState>().Locks.menusLocked) return false;
+        return Open(PauseMenu);
     }
 
     // ---- starting, continuing, saving and loading ----

@@ -6,7 +6,7 @@ namespace Velmark.Adventure.Speech;
 
 /// <summary>
 /// Starts and ends lines of speech. A line stays for a time that grows with its length (with a
-/// minimum); a click ends a foreground line early. Subtitles are the model the host draws.
+/// minimum); a click ends a foreground line early (the input order gives it the click). Subtitles are the model the host draws.
 /// </summary>
 public sealed class SpeechService
 {
@@ -28,9 +28,6 @@ public sealed class SpeechService
     /// <summary>Raised by <see cref="KillAll"/>: whether speech menus must close.</summary>
     public event Action<bool>? Killed;
     public event Action<SpeechLine>? LineStarted;
-
-    /// <summary>The frame whose click ended a line; other click handlers leave that click alone.</summary>
-    public long ClickUsedFrame { get; private set; } = -1;
 
     public float DisplayTimeFor(string text) => Math.Max(minimumDisplayTime, (text?.Length ?? 0) * secondsPerCharacter);
 
@@ -111,15 +108,12 @@ public sealed class SpeechService
         }
     }
 
-    /// <summary>Ends the foreground line on a click that came after it started; true when a line was ended.</summary>
-    internal bool HandleClick()
+    /// <summary>The foreground line that a click pressed now would end (one that started before this frame), or null; the input order asks at a press.</summary>
+    internal SpeechLine? LineAClickWouldEnd()
     {
-        if (!clickEndsLines || !game.Input.PointerReleased) return false;
+        if (!clickEndsLines) return null;
         var fg = Foreground;
-        if (fg is null || fg.StartFrame >= game.Clock.FrameCount) return false;
-        fg.End();
-        ClickUsedFrame = game.Clock.FrameCount;
-        return true;
+        return fg is not null && fg.StartFrame < game.Clock.FrameCount ? fg : null;
     }
 
     private void Prune() => lines.RemoveAll(static l => !l.IsAlive);

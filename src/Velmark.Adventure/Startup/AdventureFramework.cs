@@ -1,5 +1,6 @@
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
+using Velmark.Adventure.Gestures;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Identity;
 using Velmark.Adventure.Inventory;
@@ -53,6 +54,8 @@ public static class AdventureFramework
         var texts = game.SetService(new ShellTexts(game));
         var shell = game.SetService(new GameShell(game));
         game.SetService(new PointerLabel(game));
+        // 5. Who receives the player's input.
+        game.SetService(new InputOrder(game));
 
         // Readers before anything loads a file; settings before the first frame.
         variables.RegisterReader();

@@ -1,7 +1,6 @@
-using Velmark.Adventure.Characters;
+using Velmark.Adventure.Gestures;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Screens;
-using Velmark.Adventure.Speech;
 using Velmark.Engine.Core;
 
 namespace Velmark.Adventure.Startup;
@@ -15,21 +14,18 @@ public static class FrameworkSystems
     /// <summary>The table: name, phase, order.</summary>
     public static IReadOnlyList<(string Name, Game.FramePhase Phase, int Order)> Table { get; } =
     [
-        ("hotspots", Game.FramePhase.Frame, 10),        // the hotspot under the pointer, for this frame's clicks and labels
-        ("speech", Game.FramePhase.Frame, 20),          // a click ends the line showing
-        ("players' clicks", Game.FramePhase.Late, 10),  // the current player walks, uses or looks (after the cameras moved)
-        ("shell", Game.FramePhase.Late, 20),            // Escape (after the runner's skip) and the toast
+        ("hotspots", Game.FramePhase.Input, 10),     // the hotspot under the pointer, for this frame's clicks and labels
+        ("input order", Game.FramePhase.Input, 20),  // presses, releases and Escape to menus, cut-scene, speech, holders, hotspots, walking
+        ("shell", Game.FramePhase.Late, 10),         // the toast fades in real time
     ];
 
     internal static void Register(Game game)
     {
         var hotspots = game.Service<HotspotInteraction>();
-        var speech = game.Service<SpeechService>();
-        var roster = game.Service<PlayerRoster>();
+        var input = game.Service<InputOrder>();
         var shell = game.Service<GameShell>();
         Add(game, "hotspots", hotspots.Tick);
-        Add(game, "speech", () => speech.HandleClick());
-        Add(game, "players' clicks", () => roster.Current?.TakeClick());
+        Add(game, "input order", input.Route);
         Add(game, "shell", shell.Tick);
     }
 

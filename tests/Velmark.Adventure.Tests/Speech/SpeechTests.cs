@@ -45,7 +45,7 @@ public sealed class SpeechTests
         Click(game);
         Assert.False(line.IsAlive);
         Assert.True(ambient.IsAlive);
-        Assert.Equal(3, speech.ClickUsedFrame); // the frame of the release
+        Assert.Equal("speech", game.Service<Velmark.Adventure.Gestures.InputOrder>().LastRelease);
     }
 
     private sealed class SpeaksOnClick : Engine.Objects.Component

@@ -13,10 +13,9 @@ public sealed class CompositionTests
     /// <summary>The framework's systems as they must run: phase, order within it, name.</summary>
     public static TheoryData<int, string, Game.FramePhase> SystemOrder => new()
     {
-        { 0, "hotspots", Game.FramePhase.Frame },
-        { 1, "speech", Game.FramePhase.Frame },
-        { 2, "players' clicks", Game.FramePhase.Late },
-        { 3, "shell", Game.FramePhase.Late },
+        { 0, "hotspots", Game.FramePhase.Input },
+        { 1, "input order", Game.FramePhase.Input },
+        { 2, "shell", Game.FramePhase.Late },
     };
 
     [Theory, MemberData(nameof(SystemOrder))]
