@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
 using Velmark.Desktop.Hosting;

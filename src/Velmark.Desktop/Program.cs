@@ -138,7 +138,7 @@ public static class Program
         var shell = game.Service<GameShell>();
         shell.QuitRequested = quit;
         shell.Start();
-        if (!game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Change(scene))
+        if (!game.Service<Velmark.Adventure.Transitions.SceneChanges>().Change(scene))
         {
             Console.Error.WriteLine($"Velmark: scene '{scene}' could not be loaded; the log above says why.");
             return false;

@@ -115,7 +115,7 @@ public sealed class GameShell
         curtain.catchesPointer = false;
         MakeToast(top.Owner);
 
-        game.Service<SceneChanges.SceneChanges>().Entered += _ => OnSceneEntered();
+        game.Service<Transitions.SceneChanges>().Entered += _ => OnSceneEntered();
         RegisterSaveParts();
         if (game.Service<StoryVariables>().Globals.GetByLabel(Settings.saveLabelVariable) is { kind: VariableKind.Text } label)
             Slots.LabelVariableID = label.id;
@@ -285,7 +285,7 @@ public sealed class GameShell
             game.Service<StoryVariables>().StartAgain();
             var inv = game.Service<InventorySystem>();
             inv.Restore(new InventoryRecord());
-            return game.Service<SceneChanges.SceneChanges>().Change(FirstScene);
+            return game.Service<Transitions.SceneChanges>().Change(FirstScene);
         });
     }
 
@@ -404,7 +404,7 @@ public sealed class GameShell
     {
         game.Service<ActionListRunner>().KillAll();
         game.Service<SpeechService>().KillAll();
-        return game.Service<SceneChanges.SceneChanges>().Change(TitleScene);
+        return game.Service<Transitions.SceneChanges>().Change(TitleScene);
     });
 
     /// <summary>

@@ -49,7 +49,7 @@ public static class AdventureFramework
         var runner = game.SetService(new ActionListRunner(game));
         var menus = game.SetService(new MenuBoard(game));
         game.SetService(new SaveSlots(game));
-        game.SetService(new SceneChanges.SceneChanges(game));
+        game.SetService(new Transitions.SceneChanges(game));
         // 4. The shell.
         var texts = game.SetService(new ShellTexts(game));
         var shell = game.SetService(new GameShell(game));

@@ -15,12 +15,12 @@ namespace Velmark.Desktop.Adventure;
 public sealed class LoadingFrame : IHostService
 {
     private HostContext? host;
-    private Velmark.Adventure.SceneChanges.SceneChanges? changes;
+    private Velmark.Adventure.Transitions.SceneChanges? changes;
 
     public void Attach(HostContext host)
     {
         this.host = host;
-        changes = host.Game.Service<Velmark.Adventure.SceneChanges.SceneChanges>();
+        changes = host.Game.Service<Velmark.Adventure.Transitions.SceneChanges>();
         changes.Leaving += OnLeaving;
     }
 

@@ -1,7 +1,7 @@
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Actions.Standard;
 using Velmark.Adventure.Identity;
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Engine.Core;
 using Velmark.Engine.Logging;
 using Velmark.Engine.Objects;
@@ -84,7 +84,7 @@ public sealed class StandardActionTests
     public void Changing_scene_goes_through_the_scene_loader_and_a_missing_scene_is_reported()
     {
         var game = TestWorld.Framework();
-        var changes = game.Service<SceneChanges.SceneChanges>();
+        var changes = game.Service<Transitions.SceneChanges>();
         var heard = new List<string>();
         changes.Leaving += (from, to) => heard.Add($"leave {from} for {to}");
 

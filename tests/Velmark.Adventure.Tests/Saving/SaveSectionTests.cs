@@ -37,7 +37,7 @@ public sealed class SaveSectionTests : IDisposable
         var later = TestWorld.Framework();
         var laterSaves = later.Service<SaveSlots>();
         laterSaves.Folder = folder;
-        later.Service<SceneChanges.SceneChanges>().Loader = _ => true; // scene changes go nowhere here
+        later.Service<Transitions.SceneChanges>().Loader = _ => true; // scene changes go nowhere here
         Placement? back = new();
         laterSaves.RegisterSection<Placement>("player", () => null, p => back = p);
 

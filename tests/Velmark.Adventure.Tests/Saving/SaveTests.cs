@@ -28,7 +28,7 @@ public sealed class SaveTests : IDisposable
         saves.Folder = folder;
         saves.LabelVariableID = 0;
         var loads = new List<string>();
-        game.Service<SceneChanges.SceneChanges>().Loader = name => { loads.Add(name); return true; };
+        game.Service<Transitions.SceneChanges>().Loader = name => { loads.Add(name); return true; };
         return (game, saves, loads);
     }
 

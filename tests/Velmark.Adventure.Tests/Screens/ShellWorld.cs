@@ -34,7 +34,7 @@ internal sealed class ShellWorld : IDisposable
         Shell = Game.Service<GameShell>();
         Shell.QuitRequested = () => QuitAsked++;
         Shell.Start();
-        Assert.True(Game.Service<SceneChanges.SceneChanges>().Change(scene));
+        Assert.True(Game.Service<Transitions.SceneChanges>().Change(scene));
         Step(startFrames);
     }
 

@@ -1,4 +1,4 @@
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Scenes;

@@ -1,4 +1,4 @@
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 
 namespace Velmark.Adventure.Actions.Standard;
 
@@ -20,7 +20,7 @@ public sealed class ChangeSceneAction : StoryAction
 
     public override float Run()
     {
-        Game?.Service<SceneChanges.SceneChanges>().Change(sceneName);
+        Game?.Service<Transitions.SceneChanges>().Change(sceneName);
         return 0f;
     }
 }

@@ -5,7 +5,7 @@ using Velmark.Adventure.Identity;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Moveables;
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Speech;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Animation;

@@ -1,7 +1,7 @@
 using Velmark.Adventure.Logging;
 using Velmark.Engine.Core;
 
-namespace Velmark.Adventure.SceneChanges;
+namespace Velmark.Adventure.Transitions;
 
 /// <summary>
 /// The framework's one road to another scene, through <see cref="Loader"/> (the engine's scene
