@@ -81,10 +81,10 @@ public sealed class InputOrder
         bool escape = Input.KeyPressed(Key.Escape);
         bool skipAsked = Input.KeyPressed(runner.SkipKey) || game.Service<StoryInput>().ButtonDown(StoryInput.SkipCutsceneButton);
         if (!escape && !skipAsked) return;
-        var shell = game.Service<GameShell>();
-        if (escape && shell.TakeEscapeInMenus()) { LastEscape = "menus"; return; }
+        var menus = game.Service<GameShell>().Menus;
+        if (escape && menus.TakeEscape()) { LastEscape = "menus"; return; }
         if (runner.TakeSkip(skipAsked)) { if (escape) LastEscape = "cut-scene"; return; }
-        if (escape) LastEscape = shell.TakeEscapeForPause() ? "pause menu" : "";
+        if (escape) LastEscape = menus.TakeEscapeForPause() ? "pause menu" : "";
     }
 
     // ---- the pointer ----

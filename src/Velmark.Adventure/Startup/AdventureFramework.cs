@@ -48,11 +48,11 @@ public static class AdventureFramework
         game.SetService(new HotspotInteraction(game));
         var runner = game.SetService(new ActionListRunner(game));
         var menus = game.SetService(new MenuBoard(game));
-        game.SetService(new SaveSlots(game));
-        game.SetService(new Transitions.SceneChanges(game));
+        var slots = game.SetService(new SaveSlots(game));
+        var changes = game.SetService(new Transitions.SceneChanges(game));
         // 4. The shell.
         var texts = game.SetService(new ShellTexts(game));
-        var shell = game.SetService(new GameShell(game));
+        var shell = game.SetService(new GameShell(game, menus, slots, texts, changes));
         game.SetService(new PointerLabel(game));
         // 5. Who receives the player's input.
         game.SetService(new InputOrder(game));

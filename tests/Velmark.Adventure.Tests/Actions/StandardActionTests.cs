@@ -88,11 +88,14 @@ public sealed class StandardActionTests
         var heard = new List<string>();
         changes.Leaving += (from, to) => heard.Add($"leave {from} for {to}");
 
+        // A change is made at the start of the second frame after it is asked for.
         Lists.Make(game, new ChangeSceneAction { sceneName = "Nowhere" }).Interact();
+        game.Run(2, 0.1f);
         Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("Nowhere"));
 
         changes.Loader = name => { heard.Add($"load {name}"); return true; };
         Lists.Make(game, new ChangeSceneAction { sceneName = "Lab" }).Interact();
+        game.Run(2, 0.1f);
         Assert.Equal(new[] { "leave (start) for Nowhere", "leave (start) for Lab", "load Lab" }, heard);
     }
 }

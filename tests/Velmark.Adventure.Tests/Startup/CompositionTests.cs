@@ -13,9 +13,10 @@ public sealed class CompositionTests
     /// <summary>The framework's systems as they must run: phase, order within it, name.</summary>
     public static TheoryData<int, string, Game.FramePhase> SystemOrder => new()
     {
-        { 0, "hotspots", Game.FramePhase.Input },
-        { 1, "input order", Game.FramePhase.Input },
-        { 2, "shell", Game.FramePhase.Late },
+        { 0, "scene changes", Game.FramePhase.Pump },
+        { 1, "hotspots", Game.FramePhase.Input },
+        { 2, "input order", Game.FramePhase.Input },
+        { 3, "shell", Game.FramePhase.Late },
     };
 
     [Theory, MemberData(nameof(SystemOrder))]

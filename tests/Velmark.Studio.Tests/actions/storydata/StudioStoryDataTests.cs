@@ -303,6 +303,7 @@ public sealed class StudioStoryDataTests
         Assert.True(camera.Fade.IsFadedOut);
         Assert.Empty(scenesAsked);
         world.Advance(2.25f);
+        world.Advance(0.5f); // the change, asked for at the end of the fade, is made at the start of the second frame after
         Assert.Equal(["03_TowerGallery"], scenesAsked);
         Assert.Equal(shown, camera.Fade.Text);
 
