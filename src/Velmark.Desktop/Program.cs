@@ -1,5 +1,4 @@
 using Velmark.Adventure.Actions;
-using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
 using Velmark.Desktop.Fixtures;

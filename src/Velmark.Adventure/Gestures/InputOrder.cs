@@ -34,10 +34,30 @@ public sealed class InputOrder
     public enum Owner { None, Menus, Speech, Interface, Holder, Scene }
 
     private readonly Game game;
+    private readonly GameShell shell;
+    private readonly MenuBoard board;
+    private readonly ActionListRunner runner;
+    private readonly StoryInput storyInput;
+    private readonly SpeechService speech;
+    private readonly HotspotInteraction hotspots;
+    private readonly PlayerRoster players;
+    private readonly PlayState state;
     private readonly HashSet<object> holders = new();
     private SpeechLine? lineAtPress;
 
-    public InputOrder(Game game) => this.game = game;
+    public InputOrder(Game game, GameShell shell, MenuBoard board, ActionListRunner runner, StoryInput storyInput,
+        SpeechService speech, HotspotInteraction hotspots, PlayerRoster players, PlayState state)
+    {
+        this.game = game;
+        this.shell = shell;
+        this.board = board;
+        this.runner = runner;
+        this.storyInput = storyInput;
+        this.speech = speech;
+        this.hotspots = hotspots;
+        this.players = players;
+        this.state = state;
+    }
 
     /// <summary>The receivers of a press, in the order they are asked.</summary>
     public IReadOnlyList<string> PointerReceivers { get; } = ["menus", "speech", "interface", "holders", "hotspots", "walking"];
@@ -77,11 +97,10 @@ public sealed class InputOrder
 
     private void RouteEscape()
     {
-        var runner = game.Service<ActionListRunner>();
         bool escape = Input.KeyPressed(Key.Escape);
-        bool skipAsked = Input.KeyPressed(runner.SkipKey) || game.Service<StoryInput>().ButtonDown(StoryInput.SkipCutsceneButton);
+        bool skipAsked = Input.KeyPressed(runner.SkipKey) || storyInput.ButtonDown(StoryInput.SkipCutsceneButton);
         if (!escape && !skipAsked) return;
-        var menus = game.Service<GameShell>().Menus;
+        var menus = shell.Menus;
         if (escape && menus.TakeEscape()) { LastEscape = "menus"; return; }
         if (runner.TakeSkip(skipAsked)) { if (escape) LastEscape = "cut-scene"; return; }
         if (escape) LastEscape = menus.TakeEscapeForPause() ? "pause menu" : "";
@@ -94,7 +113,7 @@ public sealed class InputOrder
         lineAtPress = null;
         bool overInterface = Input.IsPointerOverInterface;
         if (overInterface && IsMenuOpen()) { Gesture = Owner.Menus; return; }
-        if (game.Service<SpeechService>().LineAClickWouldEnd() is { } line)
+        if (speech.LineAClickWouldEnd() is { } line)
         {
             // A click on the interface that is always there (the inventory bar) ends the line too.
             lineAtPress = line;
@@ -136,10 +155,9 @@ public sealed class InputOrder
         if (Input.PointerReleaseEndsLongPress || Input.IsPointerOverInterface) return "";
         if (IsHeld) return "holders";
         if (!SceneTakesInput()) return "";
-        if (game.Service<PlayerRoster>().Current is not { walkByClick: true } player) return "";
+        if (players.Current is not { walkByClick: true } player) return "";
         var at = Input.PointerPosition;
         bool run = player.CountClick(at);
-        var hotspots = game.Service<HotspotInteraction>();
         if (hotspots.HandleClick(player, at, run)) return "hotspots";
         if (player.PointOnWalkMesh(at) is not { } target) return "";
         hotspots.ForgetApproach();
@@ -151,16 +169,16 @@ public sealed class InputOrder
     private void Look()
     {
         if (Input.IsPointerOverInterface || IsHeld || !SceneTakesInput()) return;
-        if (game.Service<PlayerRoster>().Current is not { walkByClick: true } player) return;
-        game.Service<HotspotInteraction>().HandleLook(player, Input.PointerPosition);
+        if (players.Current is not { walkByClick: true } player) return;
+        hotspots.HandleLook(player, Input.PointerPosition);
     }
 
     private bool IsMenuOpen() =>
-        game.Service<GameShell>().Front is not null || game.Service<MenuBoard>().IsPausingMenuOpen;
+        shell.Front is not null || board.IsPausingMenuOpen;
 
     /// <summary>Out of normal play (cut-scenes, choices, pauses) and under the story's input lock the scene takes no click.</summary>
     private bool SceneTakesInput() =>
-        game.Service<PlayState>() is { IsNormalPlay: true, Locks.inputLocked: false };
+        state is { IsNormalPlay: true, Locks.inputLocked: false };
 
     /// <summary>A press on an object that holds the pointer itself (a running puzzle's tile) belongs to that object.</summary>
     private bool PressedOnHolder()

@@ -33,19 +33,19 @@ public static class AdventureFramework
         // 1. Services that use no other.
         game.SetService(new AdventureLog(game));
         var language = game.SetService(new LanguageChoice());
-        game.SetService(new PlayState(game));
-        game.SetService(new StoryInput(game));
+        var state = game.SetService(new PlayState(game));
+        var storyInput = game.SetService(new StoryInput(game));
         game.SetService(new ConstantIds(game));
         game.SetService(new WalkAreas(game));
-        game.SetService(new PlayerRoster());
+        var players = game.SetService(new PlayerRoster());
         // 2. The story's state and its texts.
         var variables = game.SetService(new StoryVariables(game));
         var translations = game.SetService(new Translations(game));
         var settings = game.SetService(new PlayerSettings(game, language));
         // 3. What plays the story.
-        game.SetService(new SpeechService(game));
+        var speech = game.SetService(new SpeechService(game));
         var inventory = game.SetService(new InventorySystem(game));
-        game.SetService(new HotspotInteraction(game));
+        var hotspots = game.SetService(new HotspotInteraction(game));
         var runner = game.SetService(new ActionListRunner(game));
         var menus = game.SetService(new MenuBoard(game));
         var slots = game.SetService(new SaveSlots(game));
@@ -55,7 +55,7 @@ public static class AdventureFramework
         var shell = game.SetService(new GameShell(game, menus, slots, texts, changes));
         game.SetService(new PointerLabel(game));
         // 5. Who receives the player's input.
-        game.SetService(new InputOrder(game));
+        game.SetService(new InputOrder(game, shell, menus, runner, storyInput, speech, hotspots, players, state));
 
         // Readers before anything loads a file; settings before the first frame.
         variables.RegisterReader();

@@ -75,6 +75,9 @@ internal sealed class ShellWorld : IDisposable
 
     public string? Front => Shell.Front?.title;
 
+    /// <summary>A global story variable by its label (an error naming the label when there is none).</summary>
+    public Velmark.Adventure.Variables.StoryVariable Global(string label) => StoryVariablesByLabel.Global(Game, label);
+
     public void Dispose()
     {
         if (!OwnsFolder) return;
