@@ -14,7 +14,13 @@ public sealed class SpeechService
     private readonly List<SpeechLine> lines = new();
     private readonly List<Subtitle> subtitles = new();
 
-    public SpeechService(Game game) => this.game = game;
+    private readonly Translations translations;
+
+    public SpeechService(Game game, Translations translations)
+    {
+        this.game = game;
+        this.translations = translations;
+    }
 
     /// <summary>Seconds a line stays at least.</summary>
     public float minimumDisplayTime = 1.5f;
@@ -93,7 +99,7 @@ public sealed class SpeechService
         get
         {
             subtitles.Clear();
-            var tr = game.Service<Translations>();
+            var tr = translations;
             var ls = Lines;
             // Background lines first, so that the foreground line is drawn on top.
             for (int pass = 0; pass < 2; pass++)

@@ -31,7 +31,7 @@ public static class AdventureFramework
         if (game.FindService<AdventureLog>() is not null) return;
 
         // 1. Services that use no other.
-        game.SetService(new AdventureLog(game));
+        var log = game.SetService(new AdventureLog(game));
         var language = game.SetService(new LanguageChoice());
         var state = game.SetService(new PlayState(game));
         var storyInput = game.SetService(new StoryInput(game));
@@ -43,13 +43,13 @@ public static class AdventureFramework
         var translations = game.SetService(new Translations(game));
         var settings = game.SetService(new PlayerSettings(game, language));
         // 3. What plays the story.
-        var speech = game.SetService(new SpeechService(game));
+        var speech = game.SetService(new SpeechService(game, translations));
         var inventory = game.SetService(new InventorySystem(game));
         var hotspots = game.SetService(new HotspotInteraction(game));
         var runner = game.SetService(new ActionListRunner(game));
         var menus = game.SetService(new MenuBoard(game));
         var slots = game.SetService(new SaveSlots(game));
-        var changes = game.SetService(new Transitions.SceneChanges(game));
+        var changes = game.SetService(new Transitions.SceneChanges(game, log));
         // 4. The shell.
         var texts = game.SetService(new ShellTexts(game));
         var shell = game.SetService(new GameShell(game, menus, slots, texts, changes));

@@ -19,11 +19,13 @@ namespace Velmark.Adventure.Transitions;
 public sealed class SceneChanges
 {
     private readonly Game game;
+    private readonly AdventureLog log;
     private SceneChangeRequest? pending;
 
-    public SceneChanges(Game game)
+    public SceneChanges(Game game, AdventureLog log)
     {
         this.game = game;
+        this.log = log;
         Loader = name => game.Scenes.Load(name) is not null;
     }
 
@@ -57,7 +59,7 @@ public sealed class SceneChanges
         var request = new SceneChangeRequest(target, work, game.Clock.FrameCount);
         if (pending is { } first)
         {
-            game.Service<AdventureLog>().Warning($"The change to scene '{target}' is refused: the change to '{first.Target}' is under way.");
+            log.Warning($"The change to scene '{target}' is refused: the change to '{first.Target}' is under way.");
             request.Finish(false);
             return request;
         }
@@ -74,7 +76,7 @@ public sealed class SceneChanges
         try { ok = request.Work(); }
         catch (Exception e)
         {
-            game.Service<AdventureLog>().Error($"The change to '{request.Target}' failed: {e.GetType().Name}: {e.Message}");
+            log.Error($"The change to '{request.Target}' failed: {e.GetType().Name}: {e.Message}");
             ok = false;
         }
         request.Finish(ok);
@@ -83,7 +85,6 @@ public sealed class SceneChanges
     /// <summary>Changes scene now: the scene of that name replaces the current one before this returns; false when it cannot.</summary>
     public bool Change(string sceneName)
     {
-        var log = game.Service<AdventureLog>();
         if (string.IsNullOrWhiteSpace(sceneName))
         {
             log.Warning("Cannot change scene: no scene name given.");
