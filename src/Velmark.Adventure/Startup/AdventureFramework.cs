@@ -45,7 +45,7 @@ public static class AdventureFramework
         // 3. What plays the story.
         var speech = game.SetService(new SpeechService(game, translations));
         var inventory = game.SetService(new InventorySystem(game));
-        var hotspots = game.SetService(new HotspotInteraction(game));
+        var hotspots = game.SetService(new HotspotInteraction(game, state, inventory));
         var runner = game.SetService(new ActionListRunner(game));
         var menus = game.SetService(new MenuBoard(game));
         var slots = game.SetService(new SaveSlots(game));
