@@ -17,11 +17,18 @@ namespace Velmark.Adventure.Screens;
 /// by the box's clamped shift. A click on an item selects it (again: lets it go); with an item
 /// selected, a click on another item uses the one on the other, and a click on a hotspot uses it
 /// there (the player's click does that). The selected item follows the pointer. The bar shows in
-/// play with a player, not on the title screen nor during cut-scenes.
+/// play with a player, not on the title screen nor during cut-scenes. With a mouse it stays tucked
+/// above the screen's top edge until the pointer comes up to it, so it covers nothing of the room;
+/// with a touch screen, which has no pointer to come near, it stays down.
 /// </summary>
 public sealed class InventoryBar : MenuScreen
 {
     public const float BarWidth = 1100, BarHeight = 112, SlotSize = 92, SlotStep = 100;
+    /// <summary>The pointer this near the top (interface units, the strip's height and a margin) brings the strip down at once.</summary>
+    public const float RevealBand = BarHeight + 28;
+    /// <summary>Seconds the strip stays down after the pointer left, and seconds it takes to tuck itself away.</summary>
+    public const float LingerSeconds = 0.6f, TuckSeconds = 0.25f;
+    private const float ShownOffset = -4f, TuckedOffset = BarHeight + 8f;
 
     private readonly List<InterfaceButton> slots = new();
     private readonly List<InterfaceImage> slotImages = new();
@@ -36,6 +43,11 @@ public sealed class InventoryBar : MenuScreen
     private Sprite? slotSprite, selectedSprite;
 
     private InventoryBoxElement? box;
+    private float tuck;
+    private double leftAt = double.NegativeInfinity;
+
+    /// <summary>How far the strip is tucked away: 0 down in full, 1 above the screen.</summary>
+    public float Tucked => tuck;
 
     /// <summary>The inventory menu's box element, which says how many slots show and how far the bar has scrolled.</summary>
     public InventoryBoxElement? Box => box ??= Menu?.elements.OfType<InventoryBoxElement>().FirstOrDefault();
@@ -63,7 +75,7 @@ public sealed class InventoryBar : MenuScreen
         var r = InterfaceRect.Ensure(strip);
         r.anchorLowerLeft = r.anchorUpperRight = new Vector2(0.5f, 1f);
         r.pivot = new Vector2(0.5f, 1f);
-        r.pivotOffset = new Vector2(0, -4);
+        r.pivotOffset = new Vector2(0, ShownOffset + (tuck * (TuckedOffset - ShownOffset)));
         r.sizeChange = new Vector2(Math.Max(BarWidth, (n * SlotStep) + 200), BarHeight);
         var bg = strip.AddComponent<InterfaceImage>();
         bg.sprite = ShellWidgets.Sprite(parent, s.barSprite);
@@ -166,10 +178,15 @@ public sealed class InventoryBar : MenuScreen
         return false;
     }
 
-    /// <summary>The strip's place on the screen (shown or not); before it was first made, the top of the screen.</summary>
+    /// <summary>The strip's place on the screen when down (shown or not); before it was first made, the top of the screen.</summary>
     private RectF StripArea()
     {
-        if (strip is not null) return InterfaceRect.Ensure(strip).ScreenRect;
+        if (strip is not null)
+        {
+            var r = InterfaceRect.Ensure(strip).ScreenRect;
+            float k = (Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f) * strip.Placement.LocalScale.Y;
+            return new RectF(r.x, r.y - (tuck * (TuckedOffset - ShownOffset) * k), r.width, r.height);
+        }
         float scale = Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f;
         float h = (BarHeight + 4) * scale;
         return new RectF(0, Game.Screen.Height - h, Game.Screen.Width, h);
@@ -192,8 +209,36 @@ public sealed class InventoryBar : MenuScreen
         if (Game.Input.Scroll != 0 && strip is not null && Game.Interface.IsHovered(strip))
             box.Shift(Game.Input.Scroll < 0 ? ShiftDirection.Forward : ShiftDirection.Backward, 1);
         FitWidth();
+        Tuck();
         UpdateSlots(box);
         UpdateHeld();
+    }
+
+    /// <summary>Brings the strip down at once while the pointer is near the top (or a touch screen is in hand), and tucks it away a while after it left.</summary>
+    private void Tuck()
+    {
+        if (strip is null) return;
+        var input = Game.Input;
+        var canvas = Owner.Parent?.GetComponent<InterfaceCanvas>();
+        float scale = canvas?.ScaleFactor ?? 1f;
+        float top = canvas?.Size.Y ?? (Game.Screen.Height / scale);
+        bool touch = input.LongPressEnabled ?? input.TouchInHand(Game.Device.CurrentPlatform != Engine.Platform.DeviceInfo.PlatformKind.Desktop);
+        float y = input.PointerPosition.Y / scale;
+        // With an item in hand the strip comes down a little earlier: it is where the item may be used next.
+        bool near = touch || y >= top - RevealBand || (Inventory.SelectedItemID >= 0 && y >= top - (2 * RevealBand));
+        double now = Game.Clock.RealTimeExact;
+        if (near)
+        {
+            leftAt = now;
+            tuck = 0f;
+        }
+        else if (now - leftAt > LingerSeconds)
+        {
+            tuck = Math.Min(1f, tuck + (Game.Clock.RealFrameTime / TuckSeconds));
+        }
+        var r = InterfaceRect.Ensure(strip);
+        var offset = new Vector2(0, ShownOffset + (tuck * (TuckedOffset - ShownOffset)));
+        if (r.pivotOffset != offset) r.pivotOffset = offset;
     }
 
     /// <summary>On a narrow screen (4:3) the strip is scaled down to fit its width.</summary>

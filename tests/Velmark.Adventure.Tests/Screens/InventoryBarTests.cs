@@ -48,6 +48,36 @@ public sealed class InventoryBarTests
         Assert.False(bar.BackArrow!.interactable);
     }
 
+    [Theory]
+    // the pointer's height from the top (pixels at 1280 x 720), the device in hand, whether the strip is down a second later
+    [InlineData(400f, InputState.PointerDevice.Mouse, false)]   // a mouse over the room: tucked away, the room shows whole
+    [InlineData(60f, InputState.PointerDevice.Mouse, true)]     // up at the strip: down at once
+    [InlineData(135f, InputState.PointerDevice.Mouse, true)]    // just below it still counts as near
+    [InlineData(400f, InputState.PointerDevice.Touch, true)]    // a touch screen has no pointer to come near: it stays down
+    public void With_a_mouse_the_strip_waits_above_the_screen_until_the_pointer_comes_up_to_it(float fromTop, InputState.PointerDevice device, bool down)
+    {
+        var (w, bar, _) = Carrying(2);
+        using var _ = w;
+        w.Game.Input.FeedDevice(device);
+        w.PointerTo(new Vector2(640, 720 - fromTop), false);
+        w.Step(60);
+        Assert.True(bar.IsShown);
+        Assert.Equal(down ? 0f : 1f, bar.Tucked);
+        var slot = bar.Slots[0].Owner.GetComponent<InterfaceRect>()!.ScreenRect;
+        Assert.Equal(down, slot.yMax <= 720 && slot.y >= 720 - InventoryBar.BarHeight);
+        if (down) return;
+        // Coming up to it brings it down in the same frame, so a click there lands on a slot.
+        w.PointerTo(new Vector2(slot.x + (slot.width / 2), 720 - 60), false);
+        w.Step();
+        Assert.Equal(0f, bar.Tucked);
+        // Leaving it: it stays a moment, then tucks itself away.
+        w.PointerTo(new Vector2(640, 300), false);
+        w.Step((int)(InventoryBar.LingerSeconds * 60) - 2);
+        Assert.Equal(0f, bar.Tucked);
+        w.Step(30);
+        Assert.Equal(1f, bar.Tucked);
+    }
+
     [Fact]
     public void The_arrows_scroll_by_the_boxs_clamped_shift()
     {
