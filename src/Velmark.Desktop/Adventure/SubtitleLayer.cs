@@ -4,6 +4,7 @@ using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
 using Velmark.Desktop.Hosting;
+using Velmark.Engine.Interface;
 using Velmark.Engine.Values;
 
 namespace Velmark.Desktop.Adventure;
@@ -11,12 +12,20 @@ namespace Velmark.Desktop.Adventure;
 /// <summary>
 /// The subtitles of the lines being spoken, at the bottom of the window: the speaker's name in
 /// the speaker's colour over the wrapped text, on a soft dark backing; background lines stack
-/// above the foreground line. Off when the player switched subtitles off. Layouts are cached by
-/// the text drawer, so a line that stays costs no allocation.
+/// above the foreground line. Where the location has controls of its own along the bottom (the
+/// fight's buttons), the lines go to the top of the window instead, stacking downwards, so they
+/// never cover what the player has to press. Off when the player switched subtitles off. Layouts
+/// are cached by the text drawer, so a line that stays costs no allocation.
 /// </summary>
 public sealed class SubtitleLayer : IDrawLayer
 {
+    /// <summary>The window's bottom band (at 720 pixels high) that subtitles take.</summary>
+    public const float BottomBand = 230f;
+
     public int Order => OverlayOrder.Subtitles;
+
+    /// <summary>Whether the last frame put the lines at the top (tests and the dump read it).</summary>
+    public bool AtTop { get; private set; }
 
     public void Load(HostContext host) { }
 
@@ -39,8 +48,10 @@ public sealed class SubtitleLayer : IDrawLayer
         float wrap = MathF.Min(980 * s, host.WindowWidth - (80 * s));
         float pad = 16 * s, gap = 4 * s;
         float bottom = host.WindowHeight - (28 * s);
-        // The foreground line lowest, background lines stacked above it, newest first. Indexed
-        // loops over the live lines (not the subtitle list) keep the frame free of allocation.
+        AtTop = ControlsAlongTheBottom(host, BottomBand * s);
+        float top = 24 * s;
+        // The foreground line nearest the edge, background lines stacked away from it, newest first.
+        // Indexed loops over the live lines (not the subtitle list) keep the frame free of allocation.
         for (int pass = 0; pass < 2; pass++)
             for (int i = lines.Count - 1; i >= 0; i--)
             {
@@ -48,8 +59,40 @@ public sealed class SubtitleLayer : IDrawLayer
                 if (line.IsBackground != (pass == 1) || string.IsNullOrEmpty(line.Text)) continue;
                 string name = line.Speaker?.SpeechName(tr) ?? "";
                 var colour = line.Speaker?.speechColour ?? speech.narratorColour;
-                bottom = DrawOne(host, line.Text, name, colour, line.IsBackground, s, textSize, nameSize, wrap, pad, gap, bottom);
+                if (!AtTop)
+                {
+                    bottom = DrawOne(host, line.Text, name, colour, line.IsBackground, s, textSize, nameSize, wrap, pad, gap, bottom);
+                    continue;
+                }
+                float h = Height(host, line.Text, name, textSize, nameSize, wrap, pad, gap);
+                DrawOne(host, line.Text, name, colour, line.IsBackground, s, textSize, nameSize, wrap, pad, gap, top + h);
+                top += h + (10 * s);
             }
+    }
+
+    /// <summary>Whether an interface of the location's own (not the shell's menus) takes presses in the window's bottom band.</summary>
+    private static bool ControlsAlongTheBottom(HostContext host, float band)
+    {
+        var game = host.Game;
+        var shell = game.FindService<GameShell>();
+        foreach (ref readonly var item in game.Interface.DrawItems)
+        {
+            if (item.Kind != InterfaceDrawItem.Kinds.Image || !item.CatchesPointer || item.Opacity <= 0) continue;
+            // Screen rectangles have their origin at the lower left.
+            if (item.ScreenRect.y >= band || item.ScreenRect.yMax <= 0) continue;
+            var root = item.Element.Owner;
+            while (root.Parent is { } p) root = p;
+            if (shell?.OwnsCanvas(root) == true) continue;
+            return true;
+        }
+        return false;
+    }
+
+    private static float Height(HostContext host, string text, string name, float textSize, float nameSize, float wrap, float pad, float gap)
+    {
+        var textBox = host.Text.Measure(text, textSize, wrap);
+        var nameBox = name.Length > 0 ? host.Text.Measure(name, nameSize) : Vector2.Zero;
+        return textBox.Y + (nameBox.Y > 0 ? nameBox.Y + gap : 0) + (2 * pad);
     }
 
     private static float DrawOne(HostContext host, string text, string name, Rgba colour, bool background,
