@@ -19,9 +19,6 @@ namespace Velmark.Desktop.Adventure;
 /// </summary>
 public sealed class SubtitleLayer : IDrawLayer
 {
-    /// <summary>The window's bottom band (at 720 pixels high) that subtitles take.</summary>
-    public const float BottomBand = 230f;
-
     public int Order => OverlayOrder.Subtitles;
 
     /// <summary>Whether the last frame put the lines at the top (tests and the dump read it).</summary>
@@ -48,7 +45,19 @@ public sealed class SubtitleLayer : IDrawLayer
         float wrap = MathF.Min(980 * s, host.WindowWidth - (80 * s));
         float pad = 16 * s, gap = 4 * s;
         float bottom = host.WindowHeight - (28 * s);
-        AtTop = ControlsAlongTheBottom(host, BottomBand * s);
+        // Where the lines would stand at the bottom: their widest box and their stack's height.
+        float widest = 0, stack = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (string.IsNullOrEmpty(line.Text)) continue;
+            var box = Box(host, line.Text, line.Speaker?.SpeechName(tr) ?? "", textSize, nameSize, wrap, pad, gap);
+            widest = MathF.Max(widest, box.X);
+            stack += box.Y + (10 * s);
+        }
+        // Screen rectangles have their origin at the lower left.
+        var area = new RectF((host.WindowWidth - widest) / 2, 28 * s, widest, stack);
+        AtTop = ControlsUnder(host, area);
         float top = 24 * s;
         // The foreground line nearest the edge, background lines stacked away from it, newest first.
         // Indexed loops over the live lines (not the subtitle list) keep the frame free of allocation.
@@ -64,22 +73,22 @@ public sealed class SubtitleLayer : IDrawLayer
                     bottom = DrawOne(host, line.Text, name, colour, line.IsBackground, s, textSize, nameSize, wrap, pad, gap, bottom);
                     continue;
                 }
-                float h = Height(host, line.Text, name, textSize, nameSize, wrap, pad, gap);
+                float h = Box(host, line.Text, name, textSize, nameSize, wrap, pad, gap).Y;
                 DrawOne(host, line.Text, name, colour, line.IsBackground, s, textSize, nameSize, wrap, pad, gap, top + h);
                 top += h + (10 * s);
             }
     }
 
-    /// <summary>Whether an interface of the location's own (not the shell's menus) takes presses in the window's bottom band.</summary>
-    private static bool ControlsAlongTheBottom(HostContext host, float band)
+    /// <summary>Whether an interface of the location's own (not the shell's menus) takes presses inside <paramref name="area"/> (screen pixels, origin lower left).</summary>
+    private static bool ControlsUnder(HostContext host, RectF area)
     {
         var game = host.Game;
         var shell = game.FindService<GameShell>();
         foreach (ref readonly var item in game.Interface.DrawItems)
         {
             if (item.Kind != InterfaceDrawItem.Kinds.Image || !item.CatchesPointer || item.Opacity <= 0) continue;
-            // Screen rectangles have their origin at the lower left.
-            if (item.ScreenRect.y >= band || item.ScreenRect.yMax <= 0) continue;
+            var r = item.ScreenRect;
+            if (r.x >= area.xMax || r.xMax <= area.x || r.y >= area.yMax || r.yMax <= area.y) continue;
             var root = item.Element.Owner;
             while (root.Parent is { } p) root = p;
             if (shell?.OwnsCanvas(root) == true) continue;
@@ -88,11 +97,12 @@ public sealed class SubtitleLayer : IDrawLayer
         return false;
     }
 
-    private static float Height(HostContext host, string text, string name, float textSize, float nameSize, float wrap, float pad, float gap)
+    /// <summary>The backing's width and height for a line.</summary>
+    private static Vector2 Box(HostContext host, string text, string name, float textSize, float nameSize, float wrap, float pad, float gap)
     {
         var textBox = host.Text.Measure(text, textSize, wrap);
         var nameBox = name.Length > 0 ? host.Text.Measure(name, nameSize) : Vector2.Zero;
-        return textBox.Y + (nameBox.Y > 0 ? nameBox.Y + gap : 0) + (2 * pad);
+        return new Vector2(MathF.Max(textBox.X, nameBox.X) + (2 * pad), textBox.Y + (nameBox.Y > 0 ? nameBox.Y + gap : 0) + (2 * pad));
     }
 
     private static float DrawOne(HostContext host, string text, string name, Rgba colour, bool background,
