@@ -26,6 +26,8 @@ internal static class ShippedContent
         var game = new Game(new GameOptions { ContentRoot = Root });
         StudioWorld.Attach(game);
         AdventureFramework.Prepare(game);
+        // The shell's words join the speech lines when the game starts, as they do in play.
+        game.Service<Velmark.Adventure.Screens.ShellTexts>().ReadAhead();
         return game;
     }
 
