@@ -225,7 +225,9 @@ public sealed class InventoryBar : MenuScreen
         bool touch = input.LongPressEnabled ?? input.TouchInHand(Game.Device.CurrentPlatform != Engine.Platform.DeviceInfo.PlatformKind.Desktop);
         float y = input.PointerPosition.Y / scale;
         // With an item in hand the strip comes down a little earlier: it is where the item may be used next.
-        bool near = touch || y >= top - RevealBand || (Inventory.SelectedItemID >= 0 && y >= top - (2 * RevealBand));
+        bool up = y >= top - RevealBand || (Inventory.SelectedItemID >= 0 && y >= top - (2 * RevealBand));
+        // A drag that began elsewhere (a climb's pull towards a hold) does not bring it down: its release belongs to the room.
+        bool near = touch || (up && (!input.PointerHeld || tuck == 0f));
         double now = Game.Clock.RealTimeExact;
         if (near)
         {

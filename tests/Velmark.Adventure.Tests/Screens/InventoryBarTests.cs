@@ -76,6 +76,15 @@ public sealed class InventoryBarTests
         Assert.Equal(0f, bar.Tucked);
         w.Step(30);
         Assert.Equal(1f, bar.Tucked);
+        // A drag from the room up to the top leaves it tucked away.
+        w.PointerTo(new Vector2(640, 300), true);
+        w.Step();
+        w.PointerTo(new Vector2(640, 720 - 60), true);
+        w.Step(5);
+        Assert.Equal(1f, bar.Tucked);
+        w.PointerTo(new Vector2(640, 720 - 60), false);
+        w.Step();
+        Assert.Equal(0f, bar.Tucked);
     }
 
     [Fact]
