@@ -18,7 +18,7 @@ public sealed class ScreenFit : Component
     /// <summary>Covers the view behind the picture; optional.</summary>
     public SpriteRenderer? backdrop;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var shown = picture ?? GetComponent<SpriteRenderer>();
         if (shown?.sprite is not { } sprite || Game.Rendering.Main is not { orthographic: true } camera) return;

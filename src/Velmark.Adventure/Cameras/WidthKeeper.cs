@@ -16,14 +16,14 @@ public sealed class WidthKeeper : Component
 
     private float baseFieldOfView = 60f, baseOrthographicSize = 5f;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (GetComponent<Camera>() is not { } c) return;
         baseFieldOfView = c.fieldOfView;
         baseOrthographicSize = c.orthographicSize;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (GetComponent<Camera>() is not { } c) return;
         // A game camera being followed sets the lens; otherwise the lens the scene gave stands.

@@ -11,7 +11,7 @@ public sealed class RoomCameraTests
 {
     private static (Game game, MainCamera main, RoomCamera room, Player hero) Rig(int width, float heroX)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Screen.SetSize(width, 720);
         var hero = game.CreateObject("Hero").AddComponent<Player>();
         hero.Placement.Position = new Vector3(heroX, -2.8f, 0);
@@ -69,7 +69,7 @@ public sealed class RoomCameraTests
     [InlineData(1560, 60f, 60f)]
     public void A_fixed_view_keeps_its_width_by_growing_taller_in_narrow_windows(int width, float fov, float expected)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Screen.SetSize(width, 720);
         var o = game.CreateObject("Main Camera");
         var cam = o.AddComponent<Camera>();

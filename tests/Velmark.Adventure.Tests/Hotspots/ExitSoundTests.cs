@@ -1,6 +1,6 @@
 using Velmark.Adventure.Actions.Standard;
 using Velmark.Adventure.Hotspots;
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Tests.Actions;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Core;
@@ -22,10 +22,10 @@ public sealed class ExitSoundTests
     [Fact]
     public void Going_through_an_exit_plays_its_sound_over_the_load_and_other_changes_stay_quiet()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var heard = new Heard();
         game.Audio.Output = heard;
-        var changes = game.Service<Velmark.Adventure.SceneChanges.SceneChanges>();
+        var changes = game.Service<SceneChanges>();
         changes.Loader = _ => true;
         var door = game.CreateObject("WorkshopDoor").AddComponent<Hotspot>();
         door.useInteraction = Lists.Make(game, new ChangeSceneAction { sceneName = "01_Workshop" });

@@ -18,7 +18,7 @@ public sealed class MouseWordingTests
     [InlineData("desktop", InputState.PointerDevice.Mouse, false, "Tap a plate.")] // no such line: the line as written
     public void The_line_follows_the_device_in_hand(string platform, InputState.PointerDevice device, bool known, string said)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Device.CurrentPlatform = Velmark.Engine.Platform.DeviceInfo.ParsePlatform(platform)!.Value;
         game.Input.FeedDevice(device);
         var tr = game.Service<Translations>();

@@ -2,7 +2,7 @@ using Velmark.Adventure.Hotspots;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Objects;
 
-namespace Velmark.Adventure.SceneChanges;
+namespace Velmark.Adventure.Transitions;
 
 /// <summary>
 /// Gives a location's exits their sound: when the scene changes while the player is using one of
@@ -27,13 +27,13 @@ public sealed class ExitSound : Component
 
     private Action<string, string>? onLeaving;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         onLeaving = (_, _) => Leaving();
         Game.Service<SceneChanges>().Leaving += onLeaving;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (onLeaving is not null) Game.Service<SceneChanges>().Leaving -= onLeaving;
         onLeaving = null;
