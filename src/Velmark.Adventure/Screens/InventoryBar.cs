@@ -4,6 +4,7 @@ using Velmark.Adventure.Characters;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.State;
+using Velmark.Engine.Audio;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Pictures;
@@ -43,6 +44,11 @@ public sealed class InventoryBar : MenuScreen
     private Sprite? slotSprite, selectedSprite;
 
     private InventoryBoxElement? box;
+    private AudioSource? sounds;
+    private AudioClip? combineSound;
+    private double combinedAt = double.NegativeInfinity;
+    private Action<int, int>? onCombined;
+    private Action<int>? onChanged;
     private float tuck;
     private double leftAt = double.NegativeInfinity;
 
@@ -58,6 +64,36 @@ public sealed class InventoryBar : MenuScreen
     public InterfaceImage? HeldItem => held;
 
     private InventorySystem Inventory => Game.Service<InventorySystem>();
+
+    /// <summary>The chime of two things put together.</summary>
+    public const string CombineSoundPath = "Sound/Effects/Combine";
+    /// <summary>Seconds after a combination within which a change of the inventory counts as its result.</summary>
+    public const float CombineResultSeconds = 5f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        sounds = Owner.AddComponent<AudioSource>();
+        sounds.group = AudioSystem.Group.Effects;
+        combineSound = Game.Audio.LoadClip(CombineSoundPath);
+        // A combination that worked changes what the player carries: that change chimes; one that did not is only talked about.
+        onCombined = (_, _) => combinedAt = Game.Clock.RealTimeExact;
+        onChanged = _ =>
+        {
+            if (Game.Clock.RealTimeExact - combinedAt > CombineResultSeconds) return;
+            combinedAt = double.NegativeInfinity;
+            if (combineSound is not null) sounds?.PlayOnce(combineSound);
+        };
+        Inventory.Combined += onCombined;
+        Inventory.Changed += onChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (onCombined is not null) Inventory.Combined -= onCombined;
+        if (onChanged is not null) Inventory.Changed -= onChanged;
+    }
 
     protected override void Build(SceneObject parent)
     {

@@ -87,6 +87,31 @@ public sealed class InventoryBarTests
         Assert.Equal(0f, bar.Tucked);
     }
 
+    private sealed class Heard : Velmark.Engine.Audio.IAudioOutput
+    {
+        public readonly List<string> clips = new();
+        private int next;
+        public int Start(Velmark.Engine.Audio.AudioClip clip, float volume, bool loop) { clips.Add(clip.name); return ++next; }
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+    }
+
+    [Fact]
+    public void Putting_two_things_together_chimes_when_it_works_and_not_when_it_does_not()
+    {
+        var (w, _, inv) = Carrying(4);
+        using var _ = w;
+        var heard = new Heard();
+        w.Game.Audio.Output = heard;
+        Assert.True(inv.Combine(4, 3)); // the tower key on the magnet on its twine: a remark, nothing changes
+        w.Step(400);
+        Assert.DoesNotContain("Combine", heard.clips);
+        Assert.True(inv.Combine(1, 2)); // the magnet on the twine
+        w.Step(10);
+        Assert.Single(heard.clips, c => c == "Combine");
+        Assert.True(inv.Of().Contains(3));
+    }
+
     [Fact]
     public void The_arrows_scroll_by_the_boxs_clamped_shift()
     {
