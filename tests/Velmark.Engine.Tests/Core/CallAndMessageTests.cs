@@ -20,6 +20,27 @@ public sealed class CallAndMessageTests
 
     private sealed class Plain : Component { }
 
+    /// <summary>Asks for a call with no delay from its first per-frame call.</summary>
+    private sealed class AsksInFrame : Component
+    {
+        public Panel? panel;
+        protected internal override void OnFrame()
+        {
+            panel?.CallLater(nameof(Panel.Ping), 0);
+            panel = null;
+        }
+    }
+
+    [Fact]
+    public void A_call_with_no_delay_asked_for_in_a_frame_call_runs_in_that_same_frame()
+    {
+        var game = new Game();
+        var p = game.CreateObject("p").AddComponent<Panel>();
+        game.CreateObject("asker").AddComponent<AsksInFrame>().panel = p;
+        game.Step(0.1f);
+        Assert.Equal(new[] { "ping@1" }, p.calls);
+    }
+
     [Fact]
     public void Cancelling_a_delayed_call_cancels_that_operation_of_that_component_only()
     {
