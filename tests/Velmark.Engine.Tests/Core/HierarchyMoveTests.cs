@@ -42,10 +42,29 @@ public sealed class HierarchyMoveTests
         Assert.False(ticker.Owner.ActiveInHierarchy);
         Assert.Equal((1, 1, 1), (ticker.enables, ticker.disables, ticker.frames));
 
+        Assert.Contains(ticker.Owner, shelf.Children);
+        Assert.DoesNotContain(ticker.Owner, game.ActiveScene.Roots);
+
         ticker.Owner.SetParent(null);
+        Assert.Empty(shelf.Children);
+        Assert.Contains(ticker.Owner, game.ActiveScene.Roots);
         game.Step(0.1f);
         Assert.True(ticker.Owner.ActiveInHierarchy);
         Assert.Equal((2, 1, 2), (ticker.enables, ticker.disables, ticker.frames));
+    }
+
+    [Fact]
+    public void Destroying_a_live_component_alone_disables_it_first_and_its_calls_stop()
+    {
+        var game = new Game();
+        var ticker = game.CreateObject("Lamp").AddComponent<Ticker>();
+        game.Step(0.1f);
+
+        game.Destroy(ticker);
+        game.Run(2, 0.1f);
+
+        Assert.Equal((1, 1, 2), (ticker.enables, ticker.disables, ticker.frames));
+        Assert.False(ticker.Owner.IsDestroyed);
     }
 
     [Fact]

@@ -32,6 +32,10 @@ public sealed class PreferenceValueTests : IDisposable
         Assert.True(prefs.HasKey("only"));
         prefs.DeleteKey("only");
         Assert.False(prefs.HasKey("only"));
+
+        prefs.SetString("s", "x");
+        prefs.DeleteAll();
+        Assert.False(prefs.HasKey("name") || prefs.HasKey("s"));
     }
 
     public static TheoryData<string, Action<PreferenceStore>, bool> Edits => new()
