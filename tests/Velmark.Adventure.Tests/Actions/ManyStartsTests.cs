@@ -8,7 +8,7 @@ public sealed class ManyStartsTests
     [Fact]
     public void Lists_started_one_after_another_each_start_at_once_however_many_there_are()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         int count = ActionListRunner.MaxNestedStarts * 3;
         for (int i = 0; i < count; i++)
@@ -20,7 +20,7 @@ public sealed class ManyStartsTests
     [Fact]
     public void Only_a_cut_scene_still_running_counts_as_a_cut_scene_running()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var runner = game.Service<ActionListRunner>();
         Lists.Make(game, ActionListKind.Background, new ScriptedAction { returns = [5f, 0f] }).Interact();
         Assert.False(runner.IsCutsceneRunning);

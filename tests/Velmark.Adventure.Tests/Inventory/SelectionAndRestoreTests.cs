@@ -7,7 +7,7 @@ public sealed class SelectionAndRestoreTests
 {
     private static InventorySystem Make()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Service<Velmark.Adventure.Characters.PlayerRoster>().shareInventory = false; // each player carries their own
         var inv = game.Service<InventorySystem>();
         inv.Define(new InventoryItem { id = 0, label = "Cog" });

@@ -16,10 +16,10 @@ public sealed class LaterSceneLocalsTests : IDisposable
     [Fact]
     public void Loading_a_save_drops_the_kept_locals_of_scenes_first_visited_after_it()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var saves = game.Service<SaveSlots>();
         saves.Folder = folder;
-        game.Service<SceneChanges.SceneChanges>().Loader = _ => true;
+        game.Service<Transitions.SceneChanges>().Loader = _ => true;
         var vars = game.Service<StoryVariables>();
         vars.AdoptScene("Lab", [new StoryVariable(0, "Row", VariableKind.Integer) { intValue = 2 }]);
         Assert.True(saves.Save(0));

@@ -16,11 +16,11 @@ public sealed class SaveFileEdgeTests : IDisposable
 
     private (Game game, SaveSlots saves, StoryVariable coins) NewGame()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var coins = game.Service<StoryVariables>().Globals.Add(new StoryVariable(1, "Coins", VariableKind.Integer));
         var saves = game.Service<SaveSlots>();
         saves.Folder = folder;
-        game.Service<SceneChanges.SceneChanges>().Loader = _ => true;
+        game.Service<Transitions.SceneChanges>().Loader = _ => true;
         return (game, saves, coins);
     }
 

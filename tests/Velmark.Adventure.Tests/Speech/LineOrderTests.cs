@@ -8,7 +8,7 @@ public sealed class LineOrderTests
     [Fact]
     public void The_foreground_line_is_found_and_drawn_last_even_when_a_background_line_is_newer()
     {
-        var speech = new Game().Service<SpeechService>();
+        var speech = TestWorld.Framework().Service<SpeechService>();
         var said = speech.StartLine(null, "Mind the tide.");
         var murmur = speech.StartLine(null, "Gulls cry.", background: true);
 

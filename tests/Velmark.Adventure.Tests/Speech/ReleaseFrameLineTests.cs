@@ -1,44 +1,40 @@
 using System.Numerics;
+using Velmark.Adventure.Gestures;
 using Velmark.Adventure.Speech;
 using Velmark.Engine.Core;
-using Velmark.Engine.Objects;
 
 namespace Velmark.Adventure.Tests.Speech;
 
 public sealed class ReleaseFrameLineTests
 {
-    /// <summary>Speaks in its per-frame call on a release, as a hotspot clicked by the player does.</summary>
-    private sealed class SpeaksOnRelease : Component
+    [Theory]
+    [InlineData(false)] // started in the release frame
+    [InlineData(true)]  // started in the press frame
+    public void A_line_started_earlier_in_the_frame_of_a_press_or_its_release_survives_the_release(bool onPress)
     {
-        public SpeechLine? line;
-        public long frame = -1;
-        protected override void OnFrame()
-        {
-            if (!Game.Input.PointerReleased || line is not null) return;
-            line = Game.Service<SpeechService>().StartLine(null, "The clock has stopped.");
-            frame = Game.Clock.FrameCount;
-        }
-    }
-
-    [Fact]
-    public void A_line_started_in_the_release_frame_by_a_component_running_before_speech_survives_that_release()
-    {
-        var game = new Game();
-        // Made before speech is up, so its per-frame call runs ahead of speech's own.
-        var door = game.CreateObject("Door").AddComponent<SpeaksOnRelease>();
+        var game = TestWorld.Framework();
         var speech = game.Service<SpeechService>();
-        speech.StartLine(null, "", background: true);
+        var shown = speech.StartLine(null, "The tide turns at nine.");
         game.Step(0.1f);
+
+        // Something that runs ahead of the input order in the frame (as a click handler does) speaks.
+        SpeechLine? answer = null;
+        game.Systems.Add("door", Game.FramePhase.Input, 15, () =>
+        {
+            bool now = onPress ? game.Input.PointerPressed : game.Input.PointerReleased;
+            if (now && answer is null) answer = speech.StartLine(null, "Then we must hurry.");
+        });
 
         game.Input.FeedPointer(new Vector2(100, 100), true);
         game.Step(0.1f);
         game.Input.FeedPointer(new Vector2(100, 100), false);
         game.Step(0.1f);
 
-        Assert.Equal(3, door.frame);
-        Assert.True(door.line!.IsAlive);
-        Assert.NotEqual(3, speech.ClickUsedFrame);
+        Assert.False(shown.IsAlive);
+        Assert.NotNull(answer);
+        Assert.True(answer!.IsAlive);
+        Assert.NotEqual("speech", game.Service<InputOrder>().LastRelease);
         game.Run(3, 0.1f);
-        Assert.True(door.line.IsAlive);
+        Assert.True(answer.IsAlive);
     }
 }

@@ -8,7 +8,7 @@ public sealed class PlayStateTests
     [Fact]
     public void Pausing_twice_then_going_on_gives_back_the_time_scale_from_before_the_pause()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Clock.TimeScale = 0.5f;
         var state = game.Service<PlayState>();
 
@@ -24,7 +24,7 @@ public sealed class PlayStateTests
     [Fact]
     public void Cut_scenes_are_counted_an_extra_end_is_ignored_and_the_mode_is_announced_once_a_change()
     {
-        var state = new Game().Service<PlayState>();
+        var state = TestWorld.Framework().Service<PlayState>();
         var modes = new List<PlayMode>();
         state.ModeChanged += modes.Add;
         Assert.False(state.IsInCutscene);

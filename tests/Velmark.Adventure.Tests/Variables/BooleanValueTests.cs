@@ -22,10 +22,10 @@ public sealed class BooleanValueTests : IDisposable
     [InlineData(VariableKind.Integer, 5, 5)]
     public void An_integer_set_on_a_variable_is_kept_as_its_kind_holds_it_and_saved_so(VariableKind kind, int set, int kept)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var saves = game.Service<SaveSlots>();
         saves.Folder = folder;
-        game.Service<SceneChanges.SceneChanges>().Loader = _ => true;
+        game.Service<Transitions.SceneChanges>().Loader = _ => true;
         var v = game.Service<StoryVariables>().Globals.Add(new StoryVariable(3, "DoorOpen", kind));
 
         v.SetInteger(set);

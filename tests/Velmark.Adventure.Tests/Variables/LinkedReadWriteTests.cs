@@ -79,7 +79,7 @@ public sealed class LinkedReadWriteTests
     [Fact]
     public void Starting_again_forgets_the_kept_locals_and_adopting_a_scene_again_updates_the_definitions()
     {
-        var vars = new Game().Service<StoryVariables>();
+        var vars = TestWorld.Framework().Service<StoryVariables>();
         vars.AdoptScene("Lab", [new StoryVariable(0, "Row", VariableKind.Integer) { intValue = 1 }]).Get(0)!.SetInteger(9);
 
         var again = vars.AdoptScene("Lab", [new StoryVariable(0, "Row count", VariableKind.Integer) { intValue = 1 }]).Get(0)!;
