@@ -298,7 +298,8 @@ public sealed class InventoryBar : MenuScreen
         box.offset = Math.Clamp(box.offset, 0, box.MaxOffset);
         int selected = inv.SelectedItemID;
         int hovered = -1;
-        // Straight from the entries by index: the per-frame path makes no garbage.
+        // Compared each frame rather than told of changes: scrolling, a change of player and the
+        // selection change the slots as well. Straight from the entries by index: no garbage.
         var entries = inv.Of().Entries;
         for (int i = 0; i < slots.Count; i++)
         {
