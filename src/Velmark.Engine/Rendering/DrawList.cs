@@ -26,19 +26,20 @@ public sealed class DrawList
     private readonly TextureOpacity opacity = new();
     private readonly MeshBounds bounds = new();
     private readonly TextureNumbers numbers = new();
-    // Kept as fields: a method group passed to Sort makes a new delegate on every call.
-    private readonly Comparison<DrawnSprite> spriteOrder;
-    private readonly Comparison<DrawnMesh> meshOrder;
-    private DrawnSprite[] sprites = new DrawnSprite[64];
-    private DrawnMesh[] meshes = new DrawnMesh[32];
+    // Kept as a field: a method group passed to Sort makes a new delegate on every call.
+    private readonly Comparison<DrawKey> order;
+    // Gathered in the renderers' order, then copied out in drawing order; only the small keys are sorted.
+    private DrawnSprite[] gatheredSprites = new DrawnSprite[64], sprites = new DrawnSprite[64];
+    private DrawnMesh[] gatheredMeshes = new DrawnMesh[32], meshes = new DrawnMesh[32];
+    private DrawKey[] keys = new DrawKey[64];
+    private Matrix4x4 viewProjection;
     private readonly DrawnLight[] lights = new DrawnLight[MaxLights];
     private int spriteCount, meshCount, lightCount;
     private Vector2 meshMin, meshMax;
 
     public DrawList()
     {
-        spriteOrder = SpriteOrder;
-        meshOrder = MeshOrder;
+        order = Compare;
     }
 
     public Matrix4x4 View { get; private set; }
@@ -77,6 +78,7 @@ public sealed class DrawList
         var rendering = game.Rendering;
         View = camera.View;
         Projection = camera.Projection;
+        viewProjection = Projection * View;
         Ambient = rendering.ambient;
         int oldSprites = spriteCount, oldMeshes = meshCount, oldLights = lightCount;
 
@@ -127,19 +129,24 @@ public sealed class DrawList
             var texture = m.mainTexture;
             var slot = m.Slot(Material.MainTexture);
             bool meshOpaque = Opaque(m.colour.a) && opacity.IsOpaque(texture);
-            if (n == meshes.Length) Array.Resize(ref meshes, n * 2);
-            meshes[n++] = new DrawnMesh
+            if (n == gatheredMeshes.Length)
+            {
+                Array.Resize(ref gatheredMeshes, n * 2);
+                Array.Resize(ref meshes, n * 2);
+            }
+            Key(n, 0, 0, numbers.Of(texture), i);
+            gatheredMeshes[n++] = new DrawnMesh
             {
                 renderer = r, mesh = mesh, material = m, texture = texture,
                 uvScale = slot.scale, uvOffset = slot.offset, colour = m.colour, lit = m.lit,
-                opaque = meshOpaque, world = world, sequence = i, textureKey = numbers.Of(texture),
+                opaque = meshOpaque, world = world,
             };
             opaque = opaque && meshOpaque;
             far = MathF.Max(far, meshFar);
             meshMin = Vector2.Min(meshMin, min);
             meshMax = Vector2.Max(meshMax, max);
         }
-        if (n > 1) meshes.AsSpan(0, n).Sort(meshOrder);
+        SortInto(gatheredMeshes, meshes, n);
         return n;
     }
 
@@ -196,17 +203,22 @@ public sealed class DrawList
             float vBottom = sp.rect.y / tex.Height, vTop = sp.rect.yMax / tex.Height;
             if (s.flipX) (uLeft, uRight) = (uRight, uLeft);
             if (s.flipY) (vBottom, vTop) = (vTop, vBottom);
-            if (n == sprites.Length) Array.Resize(ref sprites, n * 2);
-            sprites[n++] = new DrawnSprite
+            if (n == gatheredSprites.Length)
+            {
+                Array.Resize(ref gatheredSprites, n * 2);
+                Array.Resize(ref sprites, n * 2);
+            }
+            float depth = Vector3.Dot(s.Placement.Position - camPos, camForward);
+            Key(n, s.drawingOrder, depth, numbers.Of(tex), i);
+            gatheredSprites[n++] = new DrawnSprite
             {
                 renderer = s, texture = tex, corners = corners,
                 uLeft = uLeft, uRight = uRight, vBottom = vBottom, vTop = vTop,
                 colour = s.colour, drawingOrder = s.drawingOrder,
-                depth = Vector3.Dot(s.Placement.Position - camPos, camForward),
-                nearest = nearest, screenMin = min, screenMax = max, sequence = i, textureKey = numbers.Of(tex),
+                depth = depth, nearest = nearest, screenMin = min, screenMax = max,
             };
         }
-        if (n > 1) sprites.AsSpan(0, n).Sort(spriteOrder);
+        SortInto(gatheredSprites, sprites, n);
         return n;
     }
 
@@ -236,7 +248,22 @@ public sealed class DrawList
         return outside == 0;
     }
 
-    private Vector4 ToClip(Vector3 world) => ProjectionMath.Apply(Projection, ProjectionMath.Apply(View, new Vector4(world, 1)));
+    private Vector4 ToClip(Vector3 world) => ProjectionMath.Apply(viewProjection, new Vector4(world, 1));
+
+    private void Key(int slot, int drawingOrder, float depth, int texture, int sequence)
+    {
+        if (slot == keys.Length) Array.Resize(ref keys, slot * 2);
+        keys[slot] = new DrawKey(drawingOrder, depth, texture, sequence, slot);
+    }
+
+    /// <summary>Copies the first <paramref name="n"/> gathered entries into <paramref name="sorted"/> in key order, and lets go of the gathered ones.</summary>
+    private void SortInto<T>(T[] gathered, T[] sorted, int n)
+    {
+        var k = keys.AsSpan(0, n);
+        if (n > 1) k.Sort(order);
+        for (int i = 0; i < n; i++) sorted[i] = gathered[k[i].slot];
+        Array.Clear(gathered, 0, n);
+    }
 
     /// <summary>A clip-space point in normalised device coordinates; false when it is not in front of the camera.</summary>
     private static bool Device(Vector4 clip, out Vector3 ndc)
@@ -301,16 +328,16 @@ public sealed class DrawList
         }
     }
 
-    private static int SpriteOrder(DrawnSprite a, DrawnSprite b)
+    /// <summary>What orders draws: drawing order, then farther first, then by picture, then as the renderers joined.</summary>
+    private readonly record struct DrawKey(int drawingOrder, float depth, int texture, int sequence, int slot);
+
+    private static int Compare(DrawKey a, DrawKey b)
     {
         if (a.drawingOrder != b.drawingOrder) return a.drawingOrder.CompareTo(b.drawingOrder);
         if (a.depth != b.depth) return b.depth.CompareTo(a.depth);
-        if (a.textureKey != b.textureKey) return a.textureKey.CompareTo(b.textureKey);
+        if (a.texture != b.texture) return a.texture.CompareTo(b.texture);
         return a.sequence.CompareTo(b.sequence);
     }
-
-    private static int MeshOrder(DrawnMesh a, DrawnMesh b) =>
-        a.textureKey != b.textureKey ? a.textureKey.CompareTo(b.textureKey) : a.sequence.CompareTo(b.sequence);
 
     // The view volume in clip space is six half-spaces, -w..w on each axis; one bit per half-space a point lies outside.
     private const int AllPlanes = 63;

@@ -20,6 +20,4 @@ public struct DrawnMesh
     public bool opaque;
     /// <summary>The object's world matrix in the engine's row-vector form.</summary>
     public Matrix4x4 world;
-
-    internal int sequence, textureKey;
 }

@@ -22,5 +22,4 @@ public struct DrawnSprite
     // Where the corners fall in normalised device coordinates, for the depth rule.
     internal float nearest;
     internal Vector2 screenMin, screenMax;
-    internal int sequence, textureKey;
 }
