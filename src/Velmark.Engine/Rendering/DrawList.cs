@@ -127,7 +127,6 @@ public sealed class DrawList
             if (!MeshInView(lo, hi, world, out float meshFar, out var min, out var max)) continue;
             var m = r.material ?? plain;
             var texture = m.mainTexture;
-            var slot = m.Slot(Material.MainTexture);
             bool meshOpaque = Opaque(m.colour.a) && opacity.IsOpaque(texture);
             if (n == gatheredMeshes.Length)
             {
@@ -138,7 +137,8 @@ public sealed class DrawList
             gatheredMeshes[n++] = new DrawnMesh
             {
                 renderer = r, mesh = mesh, material = m, texture = texture,
-                uvScale = slot.scale, uvOffset = slot.offset, colour = m.colour, lit = m.lit,
+                // Read without making the slot, so drawing never changes a material's properties.
+                uvScale = m.GetTextureScale(Material.MainTexture), uvOffset = m.GetTextureOffset(Material.MainTexture), colour = m.colour, lit = m.lit,
                 opaque = meshOpaque, world = world,
             };
             opaque = opaque && meshOpaque;

@@ -264,6 +264,8 @@ public sealed class DrawListTests
         Assert.Equal((material.colour, false), (tiled.colour, tiled.lit));
         Assert.Equal(new Vector3(3, 0, 10), list.Meshes[0].world.Translation);
         Assert.Equal("plain", list.Meshes[0].material.name);
+        Assert.Equal((Vector2.One, Vector2.Zero), (list.Meshes[0].uvScale, list.Meshes[0].uvOffset));
+        Assert.False(list.Meshes[0].material.HasProperty(Material.MainTexture), "drawing adds no property to a material");
 
         Assert.Equal(DrawList.MaxLights, list.Lights.Length);
         Assert.Equal(new Vector3(1, 0.5f, 2), list.Lights[0].colour);
