@@ -7,7 +7,6 @@ using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
 using Velmark.Studio.Core;
-using Velmark.Adventure.Tests.Content;
 
 namespace Velmark.Adventure.Tests.Screens;
 
@@ -25,7 +24,7 @@ internal sealed class ShellWorld : IDisposable
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "velmark-shell-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder is null;
         Directory.CreateDirectory(Folder);
-        Game = new Game(new GameOptions { ContentRoot = ShippedContent.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") });
+        Game = new Game(new GameOptions { ContentRoot = ShippedContentFolder.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") });
         Game.Screen.Width = 1280;
         Game.Screen.Height = 720;
         StudioWorld.Attach(Game);

@@ -12,9 +12,9 @@ using Velmark.Engine.Objects;
 using Velmark.Engine.Pictures;
 using Velmark.Studio.Actions;
 using QuickDialogData = global::QuickDialog.QuickDialogData;
-using static Velmark.Adventure.Tests.Content.ShippedContent;
+using static Velmark.WholeGame.Tests.Content.ShippedContent;
 
-namespace Velmark.Adventure.Tests.Content;
+namespace Velmark.WholeGame.Tests.Content;
 
 /// <summary>
 /// The game as shipped: every listed scene and every resource loads without a fault in the log,
