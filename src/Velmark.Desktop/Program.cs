@@ -110,9 +110,6 @@ public static class Program
             Discovery.FindAhead<IDrawLayer>();
             Discovery.FindAhead<IHostService>();
         });
-        // Off the frame loop, so the first list read from a file later costs only its own reading.
-        var runner = game.Service<ActionListRunner>();
-        _ = Task.Run(runner.PrepareFileReading);
         return OpenScene(game, options.Scene, quit) ? game : null;
     }
 

@@ -23,7 +23,6 @@ public sealed class InventorySystem
     {
         this.game = game;
         Drag = new ItemDrag(game, this);
-        Speech.StrictJson.Register<ItemCatalogue>(game);
     }
 
     /// <summary>The press, drag and drop of items on the inventory display.</summary>

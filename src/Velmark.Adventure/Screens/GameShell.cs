@@ -47,7 +47,6 @@ public sealed class GameShell
     public GameShell(Game game)
     {
         this.game = game;
-        StrictJson.Register<ShellSettings>(game);
     }
 
     public ShellSettings Settings

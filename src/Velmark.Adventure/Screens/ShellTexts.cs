@@ -36,7 +36,6 @@ public sealed class ShellTexts
     public ShellTexts(Game game)
     {
         this.game = game;
-        StrictJson.Register<TextFile>(game);
     }
 
     private TextFile File

@@ -17,7 +17,6 @@ public sealed class Translations
     public Translations(Game game)
     {
         this.game = game;
-        StrictJson.Register<TranslationTable>(game);
     }
 
     public TranslationTable Table
