@@ -1,4 +1,4 @@
-using Velmark.Adventure.Actions;
+using Velmark.Adventure.Logging;
 using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
@@ -102,6 +102,7 @@ public static class Program
         // The framework's services (saves in the XDG data folder, settings from the preferences)
         // and the studio's static services serve this game.
         AdventureFramework.Prepare(game);
+        game.Service<AdventureLog>().ShowsInformation = options.DebugLog;
         StudioWorld.Attach(game);
         if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
         // The host's draw layers and services, looked up meanwhile rather than after the window opened.

@@ -21,8 +21,8 @@ public sealed class ActionCheckPlayerMovement_Velmark : StoryCheck
     {
         var player = Game?.FindService<PlayerRoster>()?.Current;
         if (player is { IsDestroyed: false, Path: not null, State: Character.States.Walking }) return true;
-        Game?.Log.Info("probiere");
-        Game?.Log.Info("False");
+        LogInfo("probiere");
+        LogInfo("False");
         return false;
     }
 }
