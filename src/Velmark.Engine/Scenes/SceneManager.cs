@@ -125,16 +125,23 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Reads a listed scene and builds it without waking anything (no lifecycle call runs), then
-    /// throws it away: the faults it has, for the content check. Resources it names stay loaded.
+    /// Reads a listed scene and builds it without waking anything (no lifecycle call runs), hands
+    /// the built scene to <paramref name="inspect"/>, then throws it away: the faults it has, for the
+    /// content check. Resources it names stay loaded.
     /// </summary>
-    public IReadOnlyList<string> Check(string name)
+    public IReadOnlyList<string> Check(string name, Action<Scene>? inspect = null)
     {
         var op = new SceneLoadOperation(name, LoadMode.Additive) { AllowActivation = false };
         StartReading(op);
         Advance(op, int.MaxValue);
         if (op.building is { } scene)
-            foreach (var root in scene.Roots.ToArray()) game.DestroyImmediate(root);
+        {
+            try { inspect?.Invoke(scene); }
+            finally
+            {
+                foreach (var root in scene.Roots.ToArray()) game.DestroyImmediate(root);
+            }
+        }
         return op.errors;
     }
 

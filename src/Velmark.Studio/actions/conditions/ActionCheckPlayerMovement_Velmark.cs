@@ -8,6 +8,7 @@ public sealed class ActionCheckPlayerMovement_Velmark : StoryCheck
 {
     // Kept with the action; the check always asks about the player.
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
 
     public ActionCheckPlayerMovement_Velmark()
