@@ -36,6 +36,7 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, Loader> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
     private readonly HashSet<object> loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<(Type, string)> loading = new();
     private readonly Dictionary<string, Task<Decoded>> decoding = new(StringComparer.Ordinal);
 
     /// <summary>A picture file decoded off the main thread: the texture, or why not.</summary>
@@ -69,7 +70,15 @@ public sealed class ResourceStore
     {
         var key = (type, Normalise(path));
         if (cache.TryGetValue(key, out var hit)) return hit;
-        var value = LoadUncached(type, key.Item2);
+        // Data files may name each other (a list that runs another); a loop of them must not recurse for ever.
+        if (!loading.Add(key))
+        {
+            game.Log.Error($"Resource '{key.Item2}' ({type.Name}) names itself while it loads, through the files it names; that reference stays empty.");
+            return null;
+        }
+        object? value;
+        try { value = LoadUncached(type, key.Item2); }
+        finally { loading.Remove(key); }
         if (value is not null && !type.IsInstanceOfType(value)) value = null;
         cache[key] = value;
         if (value is not null) loaded.Add(value);

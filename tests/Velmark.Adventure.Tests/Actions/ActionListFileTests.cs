@@ -97,6 +97,22 @@ public sealed class ActionListFileTests : IDisposable
     }
 
     [Fact]
+    public void Files_that_name_each_other_as_their_next_list_load_with_the_loop_cut_and_named()
+    {
+        content.Write("Ping.json", """{ "actions": [ { "$type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRun": "Pong" } ] } ] }""");
+        content.Write("Pong.json", """{ "actions": [ { "$type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRun": "Ping" } ] } ] }""");
+        var game = new Game(new GameOptions { ContentRoot = content.Root });
+
+        var ping = ActionListFile.Load(game, "Ping");
+
+        Assert.NotNull(ping);
+        var pong = ping.actions[0].outputs[0].fileToRun;
+        Assert.NotNull(pong);
+        Assert.Null(pong.actions[0].outputs[0].fileToRun);
+        Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("Resource 'Ping' (ActionListFile) names itself while it loads", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_scene_list_can_run_a_file_and_an_output_can_start_a_file_by_path()
     {
         content.Write("Second.json", """{ "kind": "Background", "actions": [ { "$type": "SetObjectActiveAction", "constantID": 5, "active": false } ] }""");
