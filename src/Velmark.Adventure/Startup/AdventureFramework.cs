@@ -10,9 +10,9 @@ using Velmark.Engine.Core;
 namespace Velmark.Adventure.Startup;
 
 /// <summary>
-/// Makes the framework's services of a game up front rather than on first use, so that their data
-/// loaders are registered before anything loads an action-list file, the variables or the menus,
-/// and the player's settings (language, volumes) are in force from the first frame.
+/// Makes the framework's services of a game up front rather than on first use, so that the player's
+/// settings (language, volumes) are in force from the first frame. Their data files need no loader
+/// of their own: the game's data reader reads every one.
 /// </summary>
 public static class AdventureFramework
 {
@@ -24,7 +24,7 @@ public static class AdventureFramework
         game.Service<PlayState>();
         game.Service<PlayerSettings>();
         game.Service<SaveSlots>();
-        // Only their data readers: the shell makes its screens when the host starts it.
+        // Made now, but the shell makes its screens only when the host starts it.
         game.Service<ShellTexts>();
         game.Service<GameShell>();
     }
