@@ -24,10 +24,7 @@ public sealed class MenuBoard
     private List<GameMenu>? menus;
     private bool fading;
 
-    public MenuBoard(Game game)
-    {
-        this.game = game;
-    }
+    public MenuBoard(Game game) => this.game = game;
 
     public const string DefaultMenusPath = "Adventure/Menus";
 

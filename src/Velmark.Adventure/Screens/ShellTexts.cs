@@ -33,10 +33,7 @@ public sealed class ShellTexts
     private readonly Dictionary<string, Line> byKey = new(StringComparer.Ordinal);
     private TextFile? file;
 
-    public ShellTexts(Game game)
-    {
-        this.game = game;
-    }
+    public ShellTexts(Game game) => this.game = game;
 
     private TextFile File
     {

@@ -17,7 +17,7 @@ public sealed class TranslatedLabel : Component
     private string? source;
     private Action<int>? onChange;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var label = GetComponent<InterfaceText>();
         if (label is null)
@@ -38,7 +38,7 @@ public sealed class TranslatedLabel : Component
         label.text = Game.Service<Translations>().Translate(source, lineID);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (onChange is not null) Game.Service<LanguageChoice>().Changed -= onChange;
     }

@@ -14,10 +14,7 @@ public sealed class Translations
     private readonly Dictionary<int, TranslationTable.Line> byId = new();
     private TranslationTable? table;
 
-    public Translations(Game game)
-    {
-        this.game = game;
-    }
+    public Translations(Game game) => this.game = game;
 
     public TranslationTable Table
     {

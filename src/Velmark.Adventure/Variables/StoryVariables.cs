@@ -16,10 +16,7 @@ public sealed class StoryVariables
     private readonly Dictionary<string, VariableSet> locals = new();
     private VariableSet? globals;
 
-    public StoryVariables(Game game)
-    {
-        this.game = game;
-    }
+    public StoryVariables(Game game) => this.game = game;
 
     public const string DefaultGlobalsPath = "Adventure/GlobalVariables";
 

@@ -35,7 +35,7 @@ public sealed class ActionListFileTests : IDisposable
               ]
             }
             """);
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         var file = ActionListFile.Load(game, "Stories/Intro");
 
@@ -58,7 +58,7 @@ public sealed class ActionListFileTests : IDisposable
     public void A_file_that_is_no_list_is_refused_with_its_position_and_the_reason_named_once(string json, string position, string reason)
     {
         content.Write("Broken.json", json);
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         Assert.Null(ActionListFile.Load(game, "Broken"));
 
@@ -71,7 +71,7 @@ public sealed class ActionListFileTests : IDisposable
     [Fact]
     public void A_missing_file_is_named_as_missing()
     {
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         Assert.Null(ActionListFile.Load(game, "Nowhere"));
 
@@ -84,7 +84,7 @@ public sealed class ActionListFileTests : IDisposable
     public void A_file_names_no_scene_object_and_such_a_field_costs_only_itself(string action, string field)
     {
         content.Write("Loose.json", $$"""{ "actions": [ {{action}}, { "$type": "WaitAction", "seconds": 1 } ] }""");
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         var file = ActionListFile.Load(game, "Loose");
 
@@ -101,7 +101,7 @@ public sealed class ActionListFileTests : IDisposable
     {
         content.Write("Ping.json", """{ "actions": [ { "$type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRun": "Pong" } ] } ] }""");
         content.Write("Pong.json", """{ "actions": [ { "$type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRun": "Ping" } ] } ] }""");
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         var ping = ActionListFile.Load(game, "Ping");
 
@@ -117,7 +117,7 @@ public sealed class ActionListFileTests : IDisposable
     {
         content.Write("Second.json", """{ "kind": "Background", "actions": [ { "$type": "SetObjectActiveAction", "constantID": 5, "active": false } ] }""");
         content.Write("First.json", """{ "actions": [ { "$type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRunPath": "Second" } ] } ] }""");
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         var lamp = game.CreateObject("Lamp");
         lamp.AddComponent<Identity.ConstantIdTag>().constantID = 5;
         var list = game.CreateObject("Starter").AddComponent<ActionList>();

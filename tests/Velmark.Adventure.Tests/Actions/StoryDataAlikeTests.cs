@@ -20,7 +20,7 @@ public sealed class StoryDataAlikeTests : IDisposable
     /// <summary>The two actions read from a scene and from a file, with the errors of each read.</summary>
     private (List<StoryAction> Scene, List<string> SceneErrors, List<StoryAction> File, List<string> FileErrors, Game Game) ReadBoth(string second)
     {
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         var scene = game.Scenes.LoadJson("Workshop", $$"""
             { "objects": [ { "name": "Lever", "components": [ { "$type": "ActionList",
                 "actions": [ {{First}},

@@ -22,7 +22,7 @@ public sealed class DebugLogTests
     [InlineData(true)]
     public void Information_is_kept_and_raised_and_reaches_the_engines_log_only_when_shown(bool shown)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var debug = game.Service<AdventureLog>();
         debug.ShowsInformation = shown;
         var raised = new List<(string, object?)>();
@@ -43,7 +43,7 @@ public sealed class DebugLogTests
     [Fact]
     public void A_chatty_story_keeps_only_the_newest_information_lines()
     {
-        var debug = new Game().Service<AdventureLog>();
+        var debug = TestWorld.Framework().Service<AdventureLog>();
 
         for (int i = 0; i <= AdventureLog.InformationCapacity; i++) debug.Info($"line {i}");
 

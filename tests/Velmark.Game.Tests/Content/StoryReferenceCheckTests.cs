@@ -1,5 +1,4 @@
 using Velmark.Adventure.Actions;
-using Velmark.Adventure.Startup;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Core;
 using Velmark.Engine.Objects;
@@ -51,8 +50,7 @@ public sealed class StoryReferenceCheckTests : IDisposable
                 { "name": "Story", "components": [ { "$type": "SceneVariables", "variables": [ { "id": 3, "label": "Local" } ] },
                   { "$type": "ActionList", "actions": [ { "$type": "RingTheBell", {{fields}} } ] } ] } ] }
             """);
-        var game = new Game(new GameOptions { ContentRoot = root });
-        AdventureFramework.Prepare(game);
+        var game = TestWorld.Framework(root);
         var check = new StoryReferenceCheck(game);
         Assert.Empty(check.Scene("Yard"));
         return check;
@@ -85,7 +83,7 @@ public sealed class StoryReferenceCheckTests : IDisposable
             { "actions": [ { "$type": "RingTheBell", "bell": 7, "operation": "Ring", "scope": "Local", "countVariable": 3 },
                            { "$type": "RingTheBell", "bell": 9 } ] }
             """);
-        var game = new Game(new GameOptions { ContentRoot = root });
+        var game = TestWorld.Framework(root);
 
         check.Data("Ring.json", game.Resources.Load<ActionListFile>("Lists/Ring")!);
 
