@@ -26,6 +26,7 @@ public class SpeechAction : StoryAction
     [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int lineID = -1;
     /// <summary>The line said instead while the player points with a mouse (a hint worded for clicks, not taps); -1 none.</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int mouseLineID = -1;
     public bool isBackground;
     /// <summary>The speaker does not play its talking clip.</summary>
