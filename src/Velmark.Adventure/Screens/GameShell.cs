@@ -311,7 +311,7 @@ public sealed class GameShell
         // Until story data writes a label, a save is labelled with the location's name and the time.
         var label = Slots.LabelVariableID >= 0 ? game.Service<StoryVariables>().GetGlobal(Slots.LabelVariableID) : null;
         bool filled = label is not null && string.IsNullOrEmpty(label.GetText());
-        if (filled) label!.SetText($"{LocationName()}\n({Texts.Date(DateTime.Now)})");
+        if (filled) label!.SetText(game.FindService<ISaveLabelSource>()?.MakeLabel() ?? "");
         bool ok;
         try { ok = Slots.Save(slot); }
         finally { if (filled) label!.SetText(""); }
