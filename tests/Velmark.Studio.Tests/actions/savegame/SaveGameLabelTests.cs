@@ -170,6 +170,8 @@ public sealed class SaveGameLabelTests
             Assert.Equal(2.75f, tide.GetFloat());
             Assert.Equal("Labor\n(24.12.2018  14:05)", label.GetText());
             Assert.Equal("Labor\n(24.12.2018  14:05)", slots.Describe(1).Label);
+            // The slot's own date comes from the same wall clock.
+            Assert.Equal(LabelWorld.ChristmasEve, slots.Describe(1).SavedAt!.Value.ToLocalTime());
         }
         finally { CultureInfo.CurrentCulture = before; }
     }
