@@ -35,7 +35,7 @@ public sealed class DesktopAddressOpener : IHostService, IAddressOpener
     {
         if (AddressPolicy.Problem(address) is { } problem)
         {
-            log?.Warning($"The desktop refused to open '{address}': {problem}.");
+            log?.Warning($"The desktop refused to open '{AddressPolicy.ForLog(address)}': {problem}.");
             return false;
         }
         if (StartInfo(address) is not { } start)

@@ -38,4 +38,18 @@ public static class AddressPolicy
     }
 
     public static bool IsAllowed(string? address) => Problem(address) is null;
+
+    /// <summary>The address as a log line may show it: control characters escaped, a long one cut short.</summary>
+    public static string ForLog(string? address)
+    {
+        if (address is null) return "";
+        var text = new System.Text.StringBuilder(Math.Min(address.Length, 200) + 8);
+        foreach (char c in address)
+        {
+            if (text.Length >= 200) { text.Append('…'); break; }
+            if (char.IsControl(c)) text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else text.Append(c);
+        }
+        return text.ToString();
+    }
 }

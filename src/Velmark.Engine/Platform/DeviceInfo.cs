@@ -66,7 +66,7 @@ public sealed class DeviceInfo
     {
         if (AddressPolicy.Problem(url) is { } problem)
         {
-            game.Log.Warning($"OpenUrl refused '{url}': {problem}.");
+            game.Log.Warning($"OpenUrl refused '{AddressPolicy.ForLog(url)}': {problem}.");
             return false;
         }
         if (AddressOpener is null)

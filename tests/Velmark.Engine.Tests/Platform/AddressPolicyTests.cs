@@ -38,7 +38,8 @@ public sealed class AddressPolicyTests
 
         Assert.Empty(opened);
         var line = Assert.Single(game.Log.Lines(Log.Level.Warning));
-        Assert.StartsWith($"OpenUrl refused '{address}': ", line);
+        Assert.StartsWith($"OpenUrl refused '{AddressPolicy.ForLog(address)}': ", line);
+        Assert.DoesNotContain('\n', line);
         Assert.Contains(reason, line);
     }
 
