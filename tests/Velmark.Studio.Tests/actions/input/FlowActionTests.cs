@@ -119,6 +119,9 @@ public sealed class FlowActionTests
         { new SetLanguage(), "Set Language", ActionCategory.Custom, "Sets a language index" },
         { new ActionOpenURL_Velmark(), "Open URL", ActionCategory.Custom, "*" },
         { new ActionSkipVideo_Generic_Velmark(), "Skip Video Generic", ActionCategory.Custom, "*" },
+        { new Velmark.Studio.Actions.SaveGame.ActionSaveGameLabel_Halvard(), "Set SaveGameLabel", ActionCategory.Variable, "" },
+        { new Velmark.Studio.Actions.SaveGame.ActionSaveAndRestorePlayerPosition_Halvard(), "Player Position Storage", ActionCategory.Custom, "" },
+        { new Velmark.Studio.Actions.Video.ActionVideoSubtitles_Halvard(), "Video Subtitles", ActionCategory.Custom, "Set or Add text of the UI-Text element." },
     };
 
     [Theory]
@@ -131,11 +134,15 @@ public sealed class FlowActionTests
     }
 
     [Fact]
-    public void Parameter_fields_start_at_minus_one_and_the_simulated_value_at_one()
+    public void Parameter_fields_start_at_minus_one_the_label_s_variable_at_0_and_the_simulated_value_at_one()
     {
         Assert.Equal(1f, new ActionSimulateInput_Velmark().inputValue);
         Assert.Equal(-1, new ActionClearInventory_Velmark().parameterID);
         var shift = new ActionInventoryShiftLeft1();
         Assert.Equal((-1, -1), (shift.menuToChangeParameterID, shift.elementToChangeParameterID));
+        var label = new Velmark.Studio.Actions.SaveGame.ActionSaveGameLabel_Halvard();
+        Assert.Equal((0, -1, -1, -1, -1), (label.variableID, label.parameterID, label.setParameterID, label.slotNumberParameterID, label.lineID));
+        var subtitle = new Velmark.Studio.Actions.Video.ActionVideoSubtitles_Halvard();
+        Assert.Equal((-1, -1, -1, -1, 0), (subtitle.textParameterID, subtitle.maxLengthParameterID, subtitle.newTextParameterID, subtitle.varParameterID, subtitle.lineID));
     }
 }
