@@ -112,6 +112,18 @@ public sealed class SaveGameLabelTests
     }
 
     [Fact]
+    public void In_an_action_list_file_a_local_label_goes_to_the_global_of_that_ID()
+    {
+        using var w = new LabelWorld();
+        w.Enter("01_Lab", 2);
+        var vars = w.Game.Service<StoryVariables>();
+        var global = vars.Globals.Add(new StoryVariable(4, "SaveLabel", VariableKind.Text));
+        var local = vars.CurrentLocals.Add(new StoryVariable(4, "Here", VariableKind.Text));
+        new ActionListFile { actions = [new ActionSaveGameLabel_Halvard { variableID = 4, location = VariableScope.Local }] }.Interact(w.Game);
+        Assert.Equal(("Lab\n(12/24/2018  2:05 PM)", ""), (global.textValue, local.textValue));
+    }
+
+    [Fact]
     public void A_variable_parameter_names_the_variable()
     {
         using var w = new LabelWorld();
