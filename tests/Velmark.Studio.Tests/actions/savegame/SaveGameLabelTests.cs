@@ -157,7 +157,7 @@ public sealed class SaveGameLabelTests
         var slots = w.Game.Service<SaveSlots>();
         slots.Folder = Path.Combine(w.Root, "saves");
         slots.LabelVariableID = 0;
-        w.Game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Loader = _ => true;
+        w.Game.Service<Velmark.Adventure.Transitions.SceneChanges>().Loader = _ => true;
 
         var before = CultureInfo.CurrentCulture;
         // Invariant globalization offers no "de-DE"; a culture that writes decimals with a comma
