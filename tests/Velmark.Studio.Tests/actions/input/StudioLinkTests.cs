@@ -1,11 +1,11 @@
 using System.Numerics;
-using Velmark.Adventure.Startup;
 using Velmark.Engine.Core;
 using Velmark.Engine.Logging;
 using Velmark.Engine.Platform;
 using Velmark.Studio.Core;
 using Velmark.Studio.Tests.Actions.Support;
 using Velmark.Studio.Tests.Core;
+using Velmark.TestSupport;
 
 namespace Velmark.Studio.Tests.Actions.Input;
 
@@ -21,11 +21,8 @@ public sealed class StudioLinkTests
     [Fact]
     public void A_click_on_the_title_screen_s_address_opens_the_studio_s_web_page_through_the_host_s_opener()
     {
-        var game = new Game(new GameOptions { ContentRoot = RepoContent.Root, PreferencesFile = Path.Combine(Path.GetTempPath(), "velmark-link-" + Guid.NewGuid().ToString("N") + ".json") });
-        game.Screen.Width = 1280;
-        game.Screen.Height = 720;
-        AdventureFramework.Prepare(game);
-        StudioWorld.Attach(game);
+        var game = TestWorld.Create(new GameOptions { ContentRoot = RepoContent.Root, PreferencesFile = Path.Combine(Path.GetTempPath(), "velmark-link-" + Guid.NewGuid().ToString("N") + ".json") },
+            engine => { engine.Screen.Width = 1280; engine.Screen.Height = 720; });
         var opener = new Opener();
         game.Device.AddressOpener = opener;
         Assert.NotNull(game.Scenes.Load("00_Title"));

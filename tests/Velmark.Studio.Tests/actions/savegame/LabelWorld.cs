@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Velmark.Adventure.Speech;
-using Velmark.Adventure.Startup;
 using Velmark.Engine.Core;
 using Velmark.Engine.Time;
 using Velmark.Studio.Core;
+using Velmark.TestSupport;
 
 namespace Velmark.Studio.Tests.Actions.SaveGame;
 
@@ -35,9 +35,7 @@ internal sealed class LabelWorld : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "Resources", "SaveGameLabels"));
         File.WriteAllText(Path.Combine(Root, "scenes.json"), JsonSerializer.Serialize(new { scenes = Scenes }));
         if (names is not null) File.WriteAllText(Path.Combine(Root, "Resources", "SaveGameLabels", "LocationNamesForSaveGames.json"), names);
-        Game = new Game(new GameOptions { ContentRoot = Root, PreferencesFile = Path.Combine(Root, "preferences.json") });
-        AdventureFramework.Prepare(Game);
-        StudioWorld.Attach(Game);
+        Game = TestWorld.Create(new GameOptions { ContentRoot = Root, PreferencesFile = Path.Combine(Root, "preferences.json") });
         Game.Clock.Wall = new FixedWallClock(ChristmasEve);
     }
 

@@ -5,7 +5,6 @@ using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Saving;
 using Velmark.Adventure.Speech;
-using Velmark.Adventure.Startup;
 using Velmark.Adventure.Walking;
 using Velmark.Engine.Core;
 using Velmark.Engine.Logging;
@@ -14,6 +13,7 @@ using Velmark.Studio.Actions.WalkMesh;
 using Velmark.Studio.Core;
 using Velmark.Studio.Tests.Actions.Support;
 using Velmark.Studio.Tests.Core;
+using Velmark.TestSupport;
 
 namespace Velmark.Studio.Tests.Actions.WalkMesh;
 
@@ -28,9 +28,7 @@ public sealed class WalkMeshSceneTests : IDisposable
     public WalkMeshSceneTests()
     {
         Directory.CreateDirectory(folder);
-        game = new Game(new GameOptions { ContentRoot = RepoContent.Root, PreferencesFile = Path.Combine(folder, "preferences.json") });
-        AdventureFramework.Prepare(game);
-        StudioWorld.Attach(game);
+        game = TestWorld.Create(new GameOptions { ContentRoot = RepoContent.Root, PreferencesFile = Path.Combine(folder, "preferences.json") });
         game.Service<SaveSlots>().Folder = Path.Combine(folder, "saves");
         game.Service<LanguageChoice>().Index = LanguageChoice.English;
     }
