@@ -1,7 +1,6 @@
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
-using Velmark.Desktop.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;
@@ -117,16 +116,12 @@ public static class Program
     private static bool OpenScene(Game game, string? chosen, Action quit)
     {
         var scene = chosen ?? game.Scenes.NameAt(0) ?? HostOptions.FixtureScene;
-        if (scene == HostOptions.FixtureScene)
-        {
-            HostFixture.Build(game);
-            return true;
-        }
-        if (scene == Interface.InterfaceFixtureScene.SceneName)
-        {
-            Interface.InterfaceFixtureScene.Build(game);
-            return true;
-        }
+        foreach (var built in Discovery.Create<IBuiltScene>(e => Console.Error.WriteLine($"Velmark: {e}")))
+            if (built.Name == scene)
+            {
+                built.Build(game);
+                return true;
+            }
         if (game.Scenes.BuildIndexOf(scene) < 0)
         {
             Console.Error.WriteLine(game.Scenes.ListFile is { } list && File.Exists(list)

@@ -61,7 +61,7 @@ public sealed class HostOptions
 
     public const string Usage = """
         Usage: Velmark [options]
-          --scene NAME          scene to open (default: the first listed, the title screen; host-fixture: the host's test picture)
+          --scene NAME          scene to open (default: the first listed, the title screen; host-fixture: the host's test picture, in test builds)
           --language L          language index 0..6 or name (base, de, en, fr, ru, it, pl)
           --platform P          android (default), ios or desktop
           --aspect A            window shape: 4:3, 16:10, 16:9, 18:9, 19.5:9 (default 1280 x 720)
