@@ -1,4 +1,4 @@
-using Velmark.Adventure.Actions;
+using Velmark.Adventure.Logging;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
 using Velmark.Desktop.Hosting;
@@ -100,15 +100,13 @@ public static class Program
             engine.Screen.Width = options.WindowWidth;
             engine.Screen.Height = options.WindowHeight;
         });
+        game.Service<AdventureLog>().ShowsInformation = options.DebugLog;
         // The host's draw layers and services, looked up meanwhile rather than after the window opened.
         _ = Task.Run(() =>
         {
             Discovery.FindAhead<IDrawLayer>();
             Discovery.FindAhead<IHostService>();
         });
-        // Off the frame loop, so the first list read from a file later costs only its own reading.
-        var runner = game.Service<ActionListRunner>();
-        _ = Task.Run(runner.PrepareFileReading);
         return OpenScene(game, options.Scene, quit) ? game : null;
     }
 
