@@ -23,8 +23,10 @@ public sealed class InventorySystem
     {
         this.game = game;
         Drag = new ItemDrag(game, this);
-        Speech.StrictJson.Register<ItemCatalogue>(game);
     }
+
+    /// <summary>Registers the reader of the item catalogue (the composition does, once).</summary>
+    public void RegisterReader() => Speech.StrictJson.Register<ItemCatalogue>(game);
 
     /// <summary>The press, drag and drop of items on the inventory display.</summary>
     public ItemDrag Drag { get; }

@@ -246,7 +246,7 @@ public sealed class SaveSlots
             RestoreVariables(data);
             var scene = (string?)data["scene"] ?? "";
             // The saved scene is loaded afresh (so its objects start from their data), even when it is the current one.
-            var changes = game.Service<SceneChanges.SceneChanges>();
+            var changes = game.Service<Transitions.SceneChanges>();
             if (scene.Length > 0 && (changes.Loader is not null || scene != game.ActiveScene.Name)) changes.Change(scene);
             var parts = data["sections"] as JsonObject;
             foreach (var (name, s) in sections.ToArray())

@@ -181,7 +181,10 @@ public sealed class InventoryBar : MenuScreen
         return o;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame() => FollowFrame();
+
+    /// <summary>The bar's late-frame work: shown or hidden as wanted, scrolled, fitted, its slots and the held item brought up to date.</summary>
+    internal void FollowFrame()
     {
         if (Menu is { } m && Wanted != m.isOn)
         {

@@ -95,7 +95,7 @@ public sealed class SlotMenuScreen : MenuScreen
         Shell.SaveInto(s.Slot);
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (Menu is { isOn: false } && armedSlot >= 0) armedSlot = -1;
         base.OnLateFrame();

@@ -15,11 +15,10 @@ public sealed class Translations
     private readonly HashSet<(int Line, int Language)> reportedGaps = new();
     private TranslationTable? table;
 
-    public Translations(Game game)
-    {
-        this.game = game;
-        StrictJson.Register<TranslationTable>(game);
-    }
+    public Translations(Game game) => this.game = game;
+
+    /// <summary>Registers the reader of the translation table (the composition does, once).</summary>
+    public void RegisterReader() => StrictJson.Register<TranslationTable>(game);
 
     public TranslationTable Table
     {

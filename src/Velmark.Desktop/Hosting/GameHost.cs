@@ -32,7 +32,8 @@ public sealed class GameHost
         this.options = options;
         this.script = script;
         Context = new HostContext(game, Text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Window = this.window };
-        info = game.Service<HostInfo>();
+        // The host composes its own record of what it set up into the world, for the state dump.
+        info = game.SetService(new HostInfo());
         info.Headless = options.Headless;
         info.ContentRoot = game.Options.ContentRoot;
         info.PreferencesFile = game.Options.PreferencesFile;

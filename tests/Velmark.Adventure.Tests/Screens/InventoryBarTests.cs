@@ -117,10 +117,10 @@ public sealed class InventoryBarTests
         var screens = w.Game.FindAll<MenuScreen>();
         void Frame()
         {
-            bar.OnLateFrame();
+            bar.FollowFrame();
             foreach (var s in screens) s.Sync();
             if (label.Text.Length == 0) throw new InvalidOperationException("a label is expected with an item in hand");
-            w.Shell.HandleEscape();
+            w.Shell.Tick();
         }
         for (int i = 0; i < 50; i++) Frame(); // warmed up
         long before = GC.GetAllocatedBytesForCurrentThread();
