@@ -22,9 +22,9 @@ internal sealed class PlayScript
     public PlayScript(float step)
     {
         Step = step;
+        // The speech service's own timing, from a service made for it alone.
         var game = new Game();
-        var speech = game.Service<SpeechService>();
-        showFor = speech.DisplayTimeFor;
+        showFor = new SpeechService(game, new Translations(game)).DisplayTimeFor;
     }
 
     public float Step { get; }

@@ -62,7 +62,7 @@ internal static class PlayThrough
     public static PlayScript Whole()
     {
         var s = ToTheHint();
-        var where = CellsOnScreen();
+        var where = PlateCentres.Value;
         s.Note("the plates, twice round the block");
         for (int i = 0; i < 2 * Round.Length; i++)
         {
@@ -72,8 +72,22 @@ internal static class PlayThrough
         s.Lines(45, 46).Wait(4.0).Lines(47, 48).Wait(4.0).Lines(50, 51, 52, 53).Wait(1.5).Mark("solved");
         s.Note("down the stairs into the evening").Click(110, 560).Wait(6.0).Mark("laneNight");
         s.Note("the scrapyard gate, open now").Click(1150, 440).Wait(9.0).Mark("scrapyard").Lines(60, 61, 62, 63).Wait(3.0).Lines(65, 66, 67, 68, 69).Wait(1.0).Mark("challenged");
+        // Rustjaw's moves are drawn at random, so the rounds go on blind: each one picks the drill
+        // (which only counts when the crate is open, as after a lost fight), strikes high, guards low
+        // and starts. Once he lies down the same clicks only walk Juna about the yard.
+        s.Note("the crate, then round after round").Click(190, 540).Wait(4.0);
+        for (int round = 0; round < Rounds; round++)
+        {
+            s.Click(340, 320).Wait(0.5).Lines(161).Click(350, 557).Wait(0.3).Click(580, 657).Wait(0.3).Click(970, 593).Wait(12.0);
+        }
+        s.Wait(2.0).Lines(70, 71, 72, 73, 74).Mark("fought");
+        s.Note("out to the lane: the flood").Click(30, 600).Wait(5.0).Wait(4.0).Lines(178).Wait(1.0).Mark("flooded");
+        s.Note("the tower door is under water: up the sea wall").Click(660, 345).Wait(6.0).Lines(179).Wait(2.0).Mark("seaWall").Lines(80, 81, 82).Wait(1.0).Mark("climbing");
         return s;
     }
+
+    /// <summary>Rounds fought blind; Pim wins well within them whatever Rustjaw draws (a lost fight starts again against the weakened Rustjaw).</summary>
+    public const int Rounds = 18;
 
     /// <summary>The languages the play runs in.</summary>
     public static readonly string[] Languages = ["en", "de"];
@@ -100,8 +114,8 @@ internal static class PlayThrough
     public static int[] Cells(JsonDocument dump) =>
         dump.RootElement.GetProperty("reports").GetProperty("slidingPuzzles")[0].GetProperty("cells").EnumerateArray().Select(e => e.GetInt32()).ToArray();
 
-    /// <summary>Window pixels of each cell's plate, worked out from the tower as the host draws it.</summary>
-    private static Func<int, int, Vector2> CellsOnScreen()
+    /// <summary>Window pixels of each cell's plate, worked out once from the tower as the host draws it.</summary>
+    private static readonly Lazy<Func<int, int, Vector2>> PlateCentres = new(() =>
     {
         var game = HeadlessWorld.Open(ContentRoot, "03_TowerGallery", 1, Width, Height);
         game.Step(Step);
@@ -115,9 +129,9 @@ internal static class PlayThrough
                 at[x, y] = new Vector2(s.X, Height - s.Y);
             }
         return (x, y) => at[x, y];
-    }
+    });
 
-    /// <summary>What the second run left at each mark of its script.</summary>
+    /// <summary>What the run left at each mark of its script.</summary>
     public sealed class Journey(HostRun.Result run, PlayScript script)
     {
         public HostRun.Result Run { get; } = run;

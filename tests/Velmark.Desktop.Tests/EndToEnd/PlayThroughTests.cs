@@ -11,9 +11,9 @@ namespace Velmark.Desktop.Tests.EndToEnd;
 [Collection(WindowCollection.Name)]
 public sealed class PlayThroughTests
 {
-    private const int Magnet = 1, Twine = 2, Rod = 3, TowerKey = 4, OilCan = 6;
+    private const int Magnet = 1, Twine = 2, Rod = 3, TowerKey = 4, Mainspring = 5, OilCan = 6;
     private const int SaveLabel = 0, MagnetTaken = 11, TwineTaken = 12, KeyFished = 13, LiftOpen = 14, OilCanTaken = 16;
-    private const int BridgeLowered = 21, TowerSolved = 22, LaneNight = 24;
+    private const int BridgeLowered = 21, TowerSolved = 22, FightWon = 23, LaneNight = 24, LaneFlooded = 25;
     private readonly DisplayFixture display;
 
     public PlayThroughTests(DisplayFixture display) => this.display = display;
@@ -109,5 +109,26 @@ public sealed class PlayThroughTests
         Assert.Equal(("04_Scrapyard", "Normal"), (yard.Scene, yard.Mode));
         Assert.Equal([TowerKey, OilCan], yard.Items);
         Assert.Empty(yard.Errors);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void The_won_fight_gives_the_mainspring_and_the_flooded_lane_sends_Juna_up_the_sea_wall(string language)
+    {
+        var play = PlayThrough.In(display, language);
+        var won = play.At("fought");
+        Assert.Equal("04_Scrapyard", won.Scene);
+        Assert.True(won.Global(FightWon), "Pim did not win within the rounds fought.");
+        Assert.Contains(Mainspring, won.Items);
+
+        var flooded = play.At("flooded");
+        Assert.Equal("02_HarbourLane", flooded.Scene);
+        Assert.True(flooded.Global(LaneFlooded));
+
+        var wall = play.At("climbing");
+        Assert.Equal(("05_SeaWall", "Normal"), (wall.Scene, wall.Mode));
+        Assert.Contains(Mainspring, wall.Items);
+        Assert.Empty(wall.Errors);
     }
 }
