@@ -70,6 +70,14 @@ internal sealed class PlayScript
 
     public PlayScript Tap(string key) => Event("tap " + key);
 
+    /// <summary>The pointer pressed at a point, held there for a while, and let go.</summary>
+    public PlayScript Hold(System.Numerics.Vector2 at, double seconds)
+    {
+        string p = FormattableString.Invariant($"{MathF.Round(at.X)} {MathF.Round(at.Y)}");
+        Event($"pointer {p} down").Wait(seconds);
+        return Event($"pointer {p} up");
+    }
+
     /// <summary>An item of the inventory bar (slot 0 at the left) used on a point of the window.</summary>
     public PlayScript UseItem(int slot, int x, int y) => Click(290 + (100 * slot), 60).Wait(0.3).Click(x, y);
 

@@ -4,14 +4,16 @@ using System.Numerics;
 using System.Text.Json;
 using Velmark.Desktop.Tests.Window;
 using Velmark.Studio.Minigames.SlidingPuzzle;
+using Velmark.Studio.Minigames.WallClimb;
+using Climber = Velmark.Studio.Minigames.WallClimb.WallClimb;
 
 namespace Velmark.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The story played in the real window from the title's New game, by scripted pointer input only:
-/// the workshop's puzzles, the lift, the winch, a save in the lane, the tower and back by loading
-/// it, the tower again, the dial solved with the hint, the stairs down into the evening and the
-/// scrapyard. The dial's shuffle differs from run to run, so the script sorts it by a press order
+/// The story played in the real window from the title's New game to the ending, by scripted pointer
+/// input only: the workshop's puzzles, the lift, the winch, a save in the lane, the tower and back by
+/// loading it, the tower again, the dial solved with the hint, the stairs down into the evening, the
+/// fight, the flooded lane, the climb and the ending back on the title. The dial's shuffle differs from run to run, so the script sorts it by a press order
 /// that fits every board the hint can leave. Each language plays once per display, side by side.
 /// </summary>
 internal static class PlayThrough
@@ -83,6 +85,12 @@ internal static class PlayThrough
         s.Wait(2.0).Lines(70, 71, 72, 73, 74).Mark("fought");
         s.Note("out to the lane: the flood").Click(30, 600).Wait(5.0).Wait(4.0).Lines(178).Wait(1.0).Mark("flooded");
         s.Note("the tower door is under water: up the sea wall").Click(660, 345).Wait(6.0).Lines(179).Wait(2.0).Mark("seaWall").Lines(80, 81, 82).Wait(1.0).Mark("climbing");
+        s.Note("the climb: each jump a press beside Juna, held the way to go, and let go");
+        foreach (var press in Climb.Value)
+        {
+            s.Hold(press, 0.3).Wait(JumpSeconds);
+        }
+        s.Mark("top").Lines(85, 86).Wait(5.0).Mark("morning").Wait(7.0).Lines(90, 91, 92, 93, 94).Wait(4.0).Mark("title");
         return s;
     }
 
@@ -113,6 +121,65 @@ internal static class PlayThrough
     /// <summary>The board the state dump shows.</summary>
     public static int[] Cells(JsonDocument dump) =>
         dump.RootElement.GetProperty("reports").GetProperty("slidingPuzzles")[0].GetProperty("cells").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+
+    /// <summary>Seconds from one jump's release to the next press: the jump, and the camera coming to rest.</summary>
+    public const float JumpSeconds = 3f;
+
+    /// <summary>
+    /// Where each press of the climb goes, worked out on the same wall headless: the shortest way of
+    /// holds from the start to the top row, and for each jump a point 160 pixels from Juna's hands the
+    /// way of the next hold, as the window shows her once the camera has come to rest.
+    /// </summary>
+    private static readonly Lazy<List<Vector2>> Climb = new(() =>
+    {
+        var game = HeadlessWorld.Open(ContentRoot, "05_SeaWall", 1, Width, Height);
+        game.Run((int)(20 / Step), Step); // the arrival's lines
+        var climber = game.FindFirst<Climber>()!;
+        var input = game.FindAll<WallClimbInput>(includeInactive: true).Single();
+        var cam = game.Rendering.Main!;
+        var presses = new List<Vector2>();
+        foreach (var direction in Route(climber))
+        {
+            var hands = cam.WorldToScreen(input.menisRa!.Placement.Position + input.offsetToChar);
+            var (dx, dy) = Climber.Step(direction);
+            // A column further is further right on the screen, a row higher is higher up.
+            var way = Vector2.Normalize(new Vector2(dx, -dy));
+            presses.Add(new Vector2(hands.X, Height - hands.Y) + (160 * way));
+            climber.GiveDirectionInput(direction);
+            game.Run((int)Math.Round((0.3 + 0.1 + JumpSeconds) / Step), Step);
+        }
+        return presses;
+    });
+
+    /// <summary>The fewest jumps from the climber's hold to the top row, by breadth-first search over the wall's holds.</summary>
+    private static List<Climber.MoveDirection> Route(Climber climber)
+    {
+        var wall = climber.wall!;
+        var start = climber.currentPosition;
+        var from = new Dictionary<Vector2, (Vector2 Before, Climber.MoveDirection Way)>();
+        var queue = new Queue<Vector2>([start]);
+        var seen = new HashSet<Vector2> { start };
+        while (queue.TryDequeue(out var at))
+        {
+            if (at.Y >= Wall.Rows - 1)
+            {
+                var way = new List<Climber.MoveDirection>();
+                for (var p = at; p != start; p = from[p].Before) way.Add(from[p].Way);
+                way.Reverse();
+                return way;
+            }
+            foreach (var d in Enum.GetValues<Climber.MoveDirection>())
+            {
+                var (dx, dy) = Climber.Step(d);
+                if ((dx, dy) == (0, 0)) continue;
+                var next = at + new Vector2(dx, dy);
+                if (next.X < 0 || next.X > Wall.Columns - 1 || next.Y < 0 || wall.PositionExists(next) is null || !seen.Add(next)) continue;
+                from[next] = (at, d);
+                queue.Enqueue(next);
+            }
+        }
+        throw new InvalidOperationException("The wall has no way of holds to its top row.");
+    }
 
     /// <summary>Window pixels of each cell's plate, worked out once from the tower as the host draws it.</summary>
     private static readonly Lazy<Func<int, int, Vector2>> PlateCentres = new(() =>

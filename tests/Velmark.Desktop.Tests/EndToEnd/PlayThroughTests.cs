@@ -4,7 +4,7 @@ using Velmark.Desktop.Tests.Window;
 namespace Velmark.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// The story from New game to the scrapyard in the real window, in English and in German, by
+/// The story from New game to the ending in the real window, in English and in German, by
 /// scripted pointer input alone: at each step the state dump shows the location, the inventory and
 /// the story's variables the play should have brought.
 /// </summary>
@@ -130,5 +130,23 @@ public sealed class PlayThroughTests
         Assert.Equal(("05_SeaWall", "Normal"), (wall.Scene, wall.Mode));
         Assert.Contains(Mainspring, wall.Items);
         Assert.Empty(wall.Errors);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void The_climb_by_presses_reaches_the_top_where_the_spring_goes_home_and_the_ending_returns_to_the_title(string language)
+    {
+        var play = PlayThrough.In(display, language);
+        var top = play.At("top");
+        Assert.Equal("05_SeaWall", top.Scene);
+        Assert.Equal("Cutscene", top.Mode);
+
+        var morning = play.At("morning");
+        Assert.DoesNotContain(Mainspring, morning.Items);
+
+        var end = play.At("title");
+        Assert.Equal("00_Title", end.Scene);
+        Assert.Empty(end.Errors);
     }
 }
