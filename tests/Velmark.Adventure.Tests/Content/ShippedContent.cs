@@ -14,7 +14,13 @@ internal static class ShippedContent
     public static string Resources => Path.Combine(Root, "Resources");
 
     /// <summary>A game over the shipped content with the framework's and the studio's services ready, as the host makes it.</summary>
-    public static Game NewGame() => TestWorld.Create(new GameOptions { ContentRoot = Root });
+    public static Game NewGame()
+    {
+        var game = TestWorld.Create(new GameOptions { ContentRoot = Root });
+        // The shell's words join the speech lines when the game starts, as they do in play.
+        game.Service<Velmark.Adventure.Screens.ShellTexts>().ReadAhead();
+        return game;
+    }
 
     public static IReadOnlyList<string> Errors(Game game) => LogLines.Errors(game);
 
