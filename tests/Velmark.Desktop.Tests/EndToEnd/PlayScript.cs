@@ -78,8 +78,11 @@ internal sealed class PlayScript
         return Event($"pointer {p} up");
     }
 
-    /// <summary>An item of the inventory bar (slot 0 at the left) used on a point of the window.</summary>
-    public PlayScript UseItem(int slot, int x, int y) => Click(290 + (100 * slot), 60).Wait(0.3).Click(x, y);
+    /// <summary>A click on a slot of the inventory bar (0 at the left), once the pointer near it has brought the bar out.</summary>
+    public PlayScript Slot(int slot) => Pointer(290 + (100 * slot), 60).Wait(0.8).Click(290 + (100 * slot), 60);
+
+    /// <summary>An item of the inventory bar used on a point of the window.</summary>
+    public PlayScript UseItem(int slot, int x, int y) => Slot(slot).Wait(0.3).Click(x, y);
 
     /// <summary>Names the frame reached; the next event comes a little later, so the capture there shows the state before it.</summary>
     public PlayScript Mark(string name)
