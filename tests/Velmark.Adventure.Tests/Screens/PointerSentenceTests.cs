@@ -4,14 +4,13 @@ using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Engine.Input;
 using Velmark.Engine.Values;
 
 namespace Velmark.Adventure.Tests.Screens;
 
 /// <summary>The pointer's sentence with an item in hand, in the workshop: names take the sentence's endings, and a character is given the item.</summary>
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class PointerSentenceTests
 {
     private const int Magnet = 1, Twine = 2;

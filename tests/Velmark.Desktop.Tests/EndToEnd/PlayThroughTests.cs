@@ -90,8 +90,8 @@ public sealed class PlayThroughTests
         Assert.True(solved.Global(TowerSolved));
         Assert.Equal(Enumerable.Range(1, 15).Append(0), PlayThrough.Cells(play.DumpAt("solved")));
         var log = play.DumpAt("solved").RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString()!).ToList();
-        foreach (var video in new[] { "BeamVideo", "FootprintVideo" })
-            Assert.Contains(log, l => l.StartsWith($"Video on '{video}'", StringComparison.Ordinal) && l.EndsWith("started.", StringComparison.Ordinal));
+        foreach (var video in new[] { "19_Traeger.mp4", "22_Affe_Spuren.mp4" })
+            Assert.Contains(log, l => l.StartsWith("Video on ", StringComparison.Ordinal) && l.Contains(video, StringComparison.Ordinal) && l.EndsWith("started.", StringComparison.Ordinal));
         Assert.Empty(solved.Errors);
     }
 
