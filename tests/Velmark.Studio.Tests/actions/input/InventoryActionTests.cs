@@ -1,3 +1,4 @@
+using Velmark.Adventure.Logging;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Menus;
@@ -53,6 +54,8 @@ public sealed class InventoryActionTests
         else if (whose == "player 3") Assert.Equal((1, 0), (currentLeft, thirdLeft));
         else Assert.Equal((0, 1), (currentLeft, thirdLeft));
         Assert.Equal(-1, inv.SelectedItemID);
+        Assert.Equal(whose == "player 3" ? "Remove all from 3" : "Remove all from -1",
+            world.Game.Service<AdventureLog>().InformationLines[^1]);
     }
 
     private (GameMenu menu, InventoryBoxElement box) Box(int items, int offset)
