@@ -17,6 +17,43 @@ internal static unsafe partial class DisplayProbe
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport(X11)]
+    private static partial IntPtr XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
+
+    [LibraryImport("libc")]
+    private static partial void _exit(int code);
+
+    private static bool stopping;
+
+    /// <summary>
+    /// A connection to the display that breaks (the X server gone) ends the game with the host's
+    /// one-line message and exit code 3; Xlib's own handler would print its fatal error and exit 1.
+    /// </summary>
+    public static void StopOnLostDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { XSetIOErrorHandler(&LostDisplay); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int LostDisplay(IntPtr display)
+    {
+        // Xlib must not get control back: it would exit on its own terms.
+        if (!stopping)
+        {
+            stopping = true;
+            try
+            {
+                Console.Error.WriteLine(HostWindow.NoDisplayMessage($"the connection to the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' broke"));
+                Console.Error.Flush();
+            }
+            catch (IOException) { }
+        }
+        _exit(GameHost.ExitNoDisplay);
+        return 0;
+    }
+
     /// <summary>What stands in the way of a window, or null when the display opens.</summary>
     public static string? Problem()
     {
