@@ -24,7 +24,7 @@ public sealed class FailingDisplayWindowTests(DisplayFixture display)
     }
 
     [Fact]
-    public void A_display_that_goes_away_while_the_game_runs_ends_it_with_code_3()
+    public async Task A_display_that_goes_away_while_the_game_runs_ends_it_with_code_3()
     {
         var own = VirtualDisplay.Start(1280, 800);
         try
@@ -32,7 +32,7 @@ public sealed class FailingDisplayWindowTests(DisplayFixture display)
             var run = Task.Run(() => new HostRun { Display = own.Display, Arguments = { "--scene", "host-fixture", "--frames", "100000" } }.Run());
             WaitForWindow(own.Display);
             own.Dispose();
-            using var r = run.GetAwaiter().GetResult();
+            using var r = await run;
 
             Assert.True(r.ExitCode == 3, r.ToString());
             Assert.Contains($"Velmark needs a display for its window: the connection to the X display '{own.Display}' broke.", r.Errors);
