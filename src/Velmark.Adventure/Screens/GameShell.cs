@@ -387,7 +387,8 @@ public sealed class GameShell
     public int FreeSlot()
     {
         var used = Slots.ListSlots().Select(s => s.Slot).ToHashSet();
-        for (int i = 1; i <= Math.Max(1, Settings.saveSlots); i++) if (!used.Contains(i)) return i;
+        // A name taken by something that is no slot (a folder, say) is passed over too.
+        for (int i = 1; i <= Math.Max(1, Settings.saveSlots); i++) if (!used.Contains(i) && Slots.IsFree(i)) return i;
         return -1;
     }
 
