@@ -47,7 +47,7 @@ internal static class AtomicFile
         int at = name.LastIndexOf(TempMark, StringComparison.Ordinal);
         if (at <= 0 || name.Length - at - TempMark.Length != 32) return false;
         for (int i = at + TempMark.Length; i < name.Length; i++)
-            if (!char.IsAsciiHexDigitLower(name[i]) && !char.IsAsciiDigit(name[i])) return false;
+            if (!char.IsAsciiDigit(name[i]) && name[i] is not (>= 'a' and <= 'f')) return false;
         return isTarget(name[..at]);
     }
 
