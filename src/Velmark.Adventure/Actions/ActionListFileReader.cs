@@ -67,6 +67,8 @@ internal sealed class ActionListFileReader
             var node = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (node is not JsonObject root) throw new JsonException("the file is not a JSON object.");
             var list = new ActionListFile();
+            if (root["actions"] is { } given and not JsonArray)
+                throw new JsonException($"'actions' must be an array of actions, not {given.GetValueKind() switch { JsonValueKind.Object => "an object", JsonValueKind.String => "a text", JsonValueKind.Number => "a number", _ => "a true or false" }}.");
             var actions = root["actions"] as JsonArray;
             root.Remove("actions");
             // The list's own settings, then each action on its own so a fault names its position.

@@ -57,6 +57,8 @@ public sealed class ActionListFileTests : IDisposable
     [InlineData("""{ "actions": [ { "type": "RunListAction", "list": {} } ] }""", "action 0 ('RunListAction')", "use a constant ID")]
     [InlineData("""{ "kind": "Sometimes", "actions": [] }""", "Broken.json", "kind")]
     [InlineData("""{ "actions": [ """, "Broken.json", "")]
+    [InlineData("""{ "actions": { "type": "MoveTo" } }""", "Broken.json", "'actions' must be an array of actions, not an object")]
+    [InlineData("""{ "actions": "MoveTo" }""", "Broken.json", "'actions' must be an array of actions, not a text")]
     public void A_broken_file_is_refused_with_the_file_action_and_field_named(string json, string names, string reason)
     {
         content.Write("Broken.json", json);
