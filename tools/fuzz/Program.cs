@@ -12,12 +12,13 @@ namespace Velmark.Fuzz;
 /// <summary>
 /// Damages the game's files one at a time (content JSON, PNG, WAV, OGG, MP4, and the player's
 /// saves and preferences), runs the built game headless on each damaged copy with a time limit,
-/// and counts how each run ended. Run by hand (see the README's developer section); never part
+/// and counts how each run ended. Runs step by a fixed 0.05 s, so videos are waited for and each
+/// case repeats exactly. Run by hand (see the README's developer section); never part
 /// of the tests.
 /// </summary>
 public static class Program
 {
-    private sealed record Options(string Game, string Content, int Cases, int Parallel, int Frames, TimeSpan Timeout, int Seed, string Keep);
+    private sealed record Options(string Game, string Content, int Cases, int Parallel, int Frames, TimeSpan Timeout, int Seed, string Keep, string? Display = null, string? AlsaConfig = null);
 
     private enum Outcome { Clean, CleanError, Unexpected, Crash, Hang }
 
@@ -70,11 +71,12 @@ public static class Program
 
         int Count(Outcome outcome, Mutator.Kind? kind = null) => counts.Where(p => p.Key.Item2 == outcome && (kind is null || p.Key.Item1 == kind)).Sum(p => p.Value);
         Console.WriteLine();
-        Console.WriteLine($"{"kind",-6} {"tried",7} {"clean",7} {"errors",7} {"unexp.",7} {"crashes",7} {"hangs",7}");
+        // "quiet": ran with nothing said (the damage was not met, or harmless); "reported": a clean error or warning naming the damage.
+        Console.WriteLine($"{"kind",-6} {"tried",7} {"quiet",7} {"reported",8} {"unexp.",7} {"crashes",7} {"hangs",7}");
         foreach (var kind in kinds)
         {
             int tried = counts.Where(p => p.Key.Item1 == kind).Sum(p => p.Value);
-            Console.WriteLine($"{kind,-6} {tried,7} {Count(Outcome.Clean, kind),7} {Count(Outcome.CleanError, kind),7} {Count(Outcome.Unexpected, kind),7} {Count(Outcome.Crash, kind),7} {Count(Outcome.Hang, kind),7}");
+            Console.WriteLine($"{kind,-6} {tried,7} {Count(Outcome.Clean, kind),7} {Count(Outcome.CleanError, kind),8} {Count(Outcome.Unexpected, kind),7} {Count(Outcome.Crash, kind),7} {Count(Outcome.Hang, kind),7}");
         }
         Console.WriteLine($"tried {done}, ran without a word {Count(Outcome.Clean)}, clean errors {Count(Outcome.CleanError)}, unexpected errors {Count(Outcome.Unexpected)}, crashes {Count(Outcome.Crash)}, hangs {Count(Outcome.Hang)} ({clock.Elapsed.TotalMinutes:0.0} min)");
         return Count(Outcome.Unexpected) + Count(Outcome.Crash) + Count(Outcome.Hang) == 0 ? 0 : 1;
@@ -103,8 +105,11 @@ public static class Program
         }
         else
         {
+            // Mostly files some scene reads, so the damage is met; now and then any file of the kind.
             var files = targets.Files[kind];
-            var file = files[random.Next(files.Count)];
+            var read = files.Where(targets.IsNamedByScenes).ToList();
+            if (read.Count == 0 || random.Next(5) == 0) read = files;
+            var file = read[random.Next(read.Count)];
             var original = kind == Mutator.Kind.Ogg ? oggs.GetOrAdd(file, f => new Lazy<byte[]?>(() => Ogg(Path.Combine(o.Content, f), dir))).Value : File.ReadAllBytes(Path.Combine(o.Content, file));
             if (original is null) return (Outcome.Clean, "no OGG encoder", "");
             var writeAs = kind == Mutator.Kind.Ogg ? Path.ChangeExtension(file, ".ogg") : file;
@@ -116,12 +121,22 @@ public static class Program
             what = $"{writeAs}: {how}";
         }
 
+        // With a display, sound cases run in the window: only there does the audio device stream the files.
+        bool windowed = o.Display is not null && kind is Mutator.Kind.Wav or Mutator.Kind.Ogg;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { o.Game, "--headless", "--content", content, "--scene", scene, "--frames", o.Frames.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(o.Game);
+        if (!windowed) psi.ArgumentList.Add("--headless");
+        foreach (var a in new[] { "--content", content, "--scene", scene, "--frames", o.Frames.ToString(CultureInfo.InvariantCulture), "--step", "0.05" }) psi.ArgumentList.Add(a);
         if (input is not null) { psi.ArgumentList.Add("--input"); psi.ArgumentList.Add(input); }
         psi.Environment["XDG_DATA_HOME"] = data;
         psi.Environment["XDG_CONFIG_HOME"] = config;
         psi.Environment.Remove("DISPLAY");
+        if (windowed)
+        {
+            psi.Environment["DISPLAY"] = o.Display;
+            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            if (o.AlsaConfig is not null) psi.Environment["ALSA_CONFIG_PATH"] = o.AlsaConfig;
+        }
         var command = string.Join(' ', psi.ArgumentList.Select(a => a.Contains(' ') ? $"'{a}'" : a));
         using var p = Process.Start(psi)!;
         var output = new Tail();
@@ -141,7 +156,7 @@ public static class Program
         {
             < 0 or > 5 => Outcome.Crash,
             _ when text.Contains("unexpected error", StringComparison.Ordinal) || text.Contains("stopped on an error of the host", StringComparison.Ordinal) => Outcome.Unexpected,
-            0 when !text.Contains("[Error]", StringComparison.Ordinal) => Outcome.Clean,
+            0 when !text.Contains("[Error]", StringComparison.Ordinal) && !text.Contains("[Warning]", StringComparison.Ordinal) => Outcome.Clean,
             _ => Outcome.CleanError,
         };
         return (outcome, what, $"{command}\nexit {p.ExitCode}\n{text}");
@@ -236,13 +251,14 @@ public static class Program
                     "--timeout" => o with { Timeout = TimeSpan.FromSeconds(Int()) },
                     "--seed" => o with { Seed = Int() },
                     "--keep" => o with { Keep = Path.GetFullPath(Next()) },
+                    "--display" => o with { Display = Next(), AlsaConfig = File.Exists(Path.Combine(repo, "tools", "lib", "alsa-null.conf")) ? Path.Combine(repo, "tools", "lib", "alsa-null.conf") : null },
                     _ => throw new ArgumentException($"unknown option '{args[i]}'"),
                 };
             }
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine($"Velmark.Fuzz: {e.Message}");
-                Console.Error.WriteLine("Options: --cases N (5000) --parallel N (half the cores) --frames N (120) --timeout SECONDS (60) --seed N (1) --game Velmark.dll --content DIR --keep DIR (artifacts/fuzz)");
+                Console.Error.WriteLine("Options: --cases N (5000) --parallel N (half the cores) --frames N (120) --timeout SECONDS (60) --seed N (1) --game Velmark.dll --content DIR --keep DIR (artifacts/fuzz) --display :N (sound cases in the window there, with ALSA's null device)");
                 return null;
             }
         }

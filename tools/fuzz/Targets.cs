@@ -33,6 +33,9 @@ internal sealed class Targets
         foreach (var f in all) scenesOf[f] = FindScenes(f, texts);
     }
 
+    /// <summary>Whether some scene reads <paramref name="file"/>, itself or through files it names.</summary>
+    public bool IsNamedByScenes(string file) => scenesOf.TryGetValue(file, out var s) && s.Count > 0;
+
     /// <summary>The scenes to run for a damaged <paramref name="file"/>.</summary>
     public IReadOnlyList<string> ScenesFor(string file) => scenesOf.TryGetValue(file, out var s) && s.Count > 0 ? s : Scenes;
 
