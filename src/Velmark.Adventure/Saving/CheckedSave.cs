@@ -51,7 +51,8 @@ internal sealed class CheckedSave
             return (Check(o, rules), "", SaveSlotInfo.Condition.Readable);
         }
         catch (Refused r) { return (null, r.Message, r.State); }
-        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        // A key given twice surfaces only when the object is first read, as an ArgumentException.
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             return (null, "damaged: " + e.Message, bad);
         }

@@ -54,7 +54,7 @@ internal static partial class WindowWatch
     /// <summary>In the child, once the window is up: tells the watcher, so a later death is not taken for the display.</summary>
     public static void ReportWindowUp()
     {
-        if (report is not null || Environment.GetEnvironmentVariable(PipeVariable) is not { Length: > 0 } handle) return;
+        if (report is not null || Environment.GetEnvironmentVariable(PipeVariable) is not { Length: > 0 } handle || !long.TryParse(handle, out _)) return;
         try
         {
             report = new AnonymousPipeClientStream(PipeDirection.Out, handle);

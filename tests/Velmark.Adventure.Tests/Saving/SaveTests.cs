@@ -113,6 +113,9 @@ public sealed class SaveTests : IDisposable
     [InlineData("", SaveSlotInfo.Condition.Unreadable)]
     [InlineData("[1, 2]", SaveSlotInfo.Condition.Unreadable)]
     [InlineData("{ \"format\": \"velmark-save\", \"version\": 1 }", SaveSlotInfo.Condition.Unreadable)]
+    [InlineData("{ \"format\": \"velmark-save\", \"version\": 1, \"globals\": [ { \"kind\": 1, \"kind\": 2 } ], \"locals\": {}, \"scene\": \"(start)\" }", SaveSlotInfo.Condition.Unreadable)] // a key twice
+    [InlineData("{ \"format\": \"velmark-save\", \"version\": 1, \"globals\": [ { \"id\": 1, \"kind\": 1, \"int\": 2.5 } ], \"locals\": {}, \"scene\": \"(start)\" }", SaveSlotInfo.Condition.Unreadable)]
+    [InlineData("{ \"format\": \"velmark-save\", \"version\": 1, \"globals\": [], \"locals\": { \"Lab\": [ { \"vector\": [1, 2] } ] }, \"scene\": \"(start)\" }", SaveSlotInfo.Condition.Unreadable)]
     [InlineData("{ \"format\": \"velmark-save\", \"version\": 9, \"globals\": [], \"locals\": {}, \"scene\": \"x\" }", SaveSlotInfo.Condition.NewerVersion)]
     public void A_damaged_or_newer_slot_shows_as_unreadable_and_harms_no_other(string contents, SaveSlotInfo.Condition expected)
     {
