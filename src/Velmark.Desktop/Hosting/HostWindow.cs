@@ -55,14 +55,21 @@ public sealed class HostWindow
     public string? Open(HostOptions options)
     {
         if (IsOpen) return null;
-        if (DisplayProbe.Problem() is { } problem) return NoDisplayMessage(problem);
-        // From here on a display that goes away ends the game with the same message, not Xlib's exit.
-        DisplayProbe.StopOnLostDisplay();
-        // raylib's own warnings of a failing window start would come before the one-line message.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayProbe.Problem(out var probe) is { } problem) return NoDisplayMessage(problem);
+        try
+        {
+            // From here on a display that goes away ends the game with the same message, not Xlib's exit.
+            DisplayProbe.StopOnLostDisplay();
+            // raylib's own warnings of a failing window start would come before the one-line message.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        finally
+        {
+            DisplayProbe.Close(probe);
+        }
         if (!Raylib.IsWindowReady())
             return $"Velmark could not open its window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context). Check the display, or run with --headless.";
         IsOpen = true;

@@ -43,6 +43,19 @@ public sealed class FailingDisplayWindowTests(DisplayFixture display)
         }
     }
 
+    [Fact]
+    public void A_display_that_resets_when_its_last_client_leaves_still_gets_the_window()
+    {
+        // The host's own check is such a client: were it gone before the window connects, the
+        // server would be resetting just then and refuse the window.
+        using var resetting = VirtualDisplay.StartResetting();
+        for (int run = 0; run < 6; run++)
+        {
+            using var r = new HostRun { Display = resetting.Display, Arguments = { "--scene", "host-fixture", "--frames", "2" } }.Run();
+            Assert.True(r.ExitCode == 0, $"run {run}: {r}");
+        }
+    }
+
     private static void WaitForWindow(string displayName)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
