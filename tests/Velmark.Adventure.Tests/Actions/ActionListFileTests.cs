@@ -59,6 +59,7 @@ public sealed class ActionListFileTests : IDisposable
     [InlineData("""{ "actions": [ """, "Broken.json", "")]
     [InlineData("""{ "actions": { "type": "MoveTo" } }""", "Broken.json", "'actions' must be an array of actions, not an object")]
     [InlineData("""{ "actions": "MoveTo" }""", "Broken.json", "'actions' must be an array of actions, not a text")]
+    [InlineData("""{ "kind": "InBackground", "kind": "Cutscene", "actions": [] }""", "Broken.json", "kind")]
     public void A_broken_file_is_refused_with_the_file_action_and_field_named(string json, string names, string reason)
     {
         content.Write("Broken.json", json);
