@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Pipes;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Velmark.Desktop.Hosting;
@@ -35,11 +36,13 @@ internal static partial class WindowWatch
 
         using var child = Process.Start(psi) ?? throw new InvalidOperationException("the game's process did not start");
         pipe.DisposeLocalCopyOfClientHandle();
-        using var forwarding = ForwardSignals(child);
+        var stopAsked = new StrongBox<bool>();
+        using var forwarding = ForwardSignals(child, stopAsked);
         var up = Task.Run(() => { try { return pipe.ReadByte() == WindowUp; } catch (IOException) { return false; } });
         child.WaitForExit();
         int code = child.ExitCode;
-        if (code < 128) return code;
+        // A stop that was asked for (Ctrl-C, a kill) ends the game as it ends a game alone.
+        if (code < 128 || stopAsked.Value) return code;
         // Exit codes above 128 are deaths by a signal: the game itself never ends with one.
         bool windowWasUp = up.Wait(TimeSpan.FromMilliseconds(200)) && up.Result;
         if (!windowWasUp)
@@ -84,7 +87,7 @@ internal static partial class WindowWatch
         Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A stop asked of the watcher (Ctrl-C, a kill) is passed to the game, which ends as it would alone.</summary>
-    private static IDisposable ForwardSignals(Process child)
+    private static IDisposable ForwardSignals(Process child, StrongBox<bool> stopAsked)
     {
         var registrations = new List<PosixSignalRegistration>();
         foreach (var (signal, number) in new[] { (PosixSignal.SIGTERM, SigTerm), (PosixSignal.SIGINT, SigInt), (PosixSignal.SIGHUP, SigHup) })
@@ -92,6 +95,7 @@ internal static partial class WindowWatch
             registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
+                stopAsked.Value = true;
                 try { if (!child.HasExited) _ = kill(child.Id, number); }
                 catch (InvalidOperationException) { }
             }));
