@@ -7,7 +7,7 @@ namespace Velmark.Desktop.Tests.Window;
 public sealed class WatchedWindowTests(DisplayFixture display)
 {
     [Fact]
-    public void A_stop_asked_of_the_started_process_ends_the_window_too_without_a_word_of_a_signal()
+    public async Task A_stop_asked_of_the_started_process_ends_the_window_too_without_a_word_of_a_signal()
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { HostRun.HostAssembly, "--scene", "host-fixture", "--frames", "100000" }) psi.ArgumentList.Add(a);
@@ -28,7 +28,7 @@ public sealed class WatchedWindowTests(DisplayFixture display)
             if (!ended) game.Kill(entireProcessTree: true);
 
             Assert.True(ended, "the game ended on the stop");
-            Assert.DoesNotContain("ended on signal", errors.Result);
+            Assert.DoesNotContain("ended on signal", await errors);
             Assert.NotEqual(0, Xdotool("search", "--name", "Velmark Adventure")); // no window left behind
         }
         finally
