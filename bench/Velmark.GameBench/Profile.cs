@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
 using Velmark.Desktop.Hosting;
@@ -27,12 +27,8 @@ internal static partial class Profile
         var marks = new List<(string, double)>();
         void Mark(string what) { marks.Add((what, watch.Elapsed.TotalMilliseconds)); watch.Restart(); }
 
-        var game = new Game(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() });
-        Mark("new Game");
-        AdventureFramework.Prepare(game);
-        Mark("framework prepared");
-        StudioWorld.Attach(game);
-        Mark("studio attached");
+        var game = StudioWorld.Create(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() }, _ => Mark("new Game"));
+        Mark("framework composed, studio attached");
         var args = new List<string> { "--step", "0.016666668", "--content", content };
         if (script is not null) args.AddRange(["--input", script]);
         var host = new GameHost(game, HostOptions.Parse(args, out _), script is null ? null : InputScript.Load(script));

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
 using Velmark.Desktop.Hosting;
@@ -115,9 +115,7 @@ public static class Program
     /// <summary>Runs the game in this process as the host would, and lists what its last frame drew.</summary>
     private static (double Bare, double Host) Capture(string content, string scene, int frames, string? then, string file, string? script, bool interleave)
     {
-        var game = new Game(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() });
-        AdventureFramework.Prepare(game);
-        StudioWorld.Attach(game);
+        var game = StudioWorld.Create(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() });
         var args = new List<string> { "--step", Step, "--content", content };
         if (script is not null) args.AddRange(["--input", script]);
         var options = HostOptions.Parse(args, out _);

@@ -15,6 +15,7 @@ internal static class LocationScene
 {
     public static void Build(Game game)
     {
+        if (game.FindService<FixtureCaptions>() is null) game.SetService(new FixtureCaptions());
         var cam = game.CreateObject("Main Camera").AddComponent<Camera>();
         cam.isMain = true;
         cam.Placement.Position = new Vector3(0, 0, -10);

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velmark.Desktop.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
+using Velmark.Studio.Core;
 
 namespace Velmark.HostBench;
 
@@ -28,7 +29,7 @@ public static class Program
         int code = 0;
         foreach (var (name, build) in new (string, Action<Game>)[] { ("fixture", HostFixture.Build), ("location", LocationScene.Build) })
         {
-            var game = new Game();
+            var game = StudioWorld.Create();
             build(game);
             var host = new GameHost(game, options, script: null);
             if (host.OpenWindow() is { } error) { Console.Error.WriteLine(error); return 3; }

@@ -1,5 +1,4 @@
 using Velmark.Adventure.Actions;
-using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
 using Velmark.Desktop.Fixtures;
@@ -114,7 +113,9 @@ public static class Program
     {
         // Side by side with the game's making, so its first data reads find the reader ready.
         if (content is not null) _ = new DataReadAhead(Path.Combine(content, "Resources")).Start();
-        var game = new Game(new GameOptions
+        // The engine, the framework's services (saves in the XDG data folder, settings from the
+        // preferences, the language of --language) and the studio's static services, in one call.
+        var game = StudioWorld.Create(new GameOptions
         {
             ContentRoot = content,
             PreferencesFile = ContentLocator.PreferencesFile(),
@@ -122,17 +123,13 @@ public static class Program
             Platform = options.Platform,
             DeviceMemoryMB = options.DeviceMemoryMB,
             Seed = options.Seed,
+        }, engine =>
+        {
+            engine.Log.Echo = Console.Error;
+            // The window's size, which the scene may read while it loads.
+            engine.Screen.Width = options.WindowWidth;
+            engine.Screen.Height = options.WindowHeight;
         });
-        game.Log.Echo = Console.Error;
-        // The window's size, which the scene may read while it loads.
-        game.Screen.Width = options.WindowWidth;
-        game.Screen.Height = options.WindowHeight;
-
-        // The framework's services (saves in the XDG data folder, settings from the preferences)
-        // and the studio's static services serve this game.
-        AdventureFramework.Prepare(game);
-        StudioWorld.Attach(game);
-        if (options.Language is { } language) game.Service<PlayerSettings>().SetLanguage(language, rememberIt: false);
         // The host's draw layers and services, looked up meanwhile rather than after the window opened.
         _ = Task.Run(() =>
         {
@@ -169,7 +166,7 @@ public static class Program
         var shell = game.Service<GameShell>();
         shell.QuitRequested = quit;
         shell.Start();
-        if (!game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Change(scene))
+        if (!game.Service<Velmark.Adventure.Transitions.SceneChanges>().Change(scene))
         {
             Console.Error.WriteLine($"Velmark: scene '{scene}' could not be loaded; the log above says why.");
             return false;

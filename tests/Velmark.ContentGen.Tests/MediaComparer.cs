@@ -30,6 +30,7 @@ internal static class MediaComparer
             ".png" => Pictures(a, b),
             ".wav" => Sounds(a, b),
             ".mp4" => Videos(committed, fresh),
+            ".ogg" => Loops(committed, fresh),
             _ => (Verdict.Different, "data files must match byte for byte"),
         };
     }
@@ -59,6 +60,22 @@ internal static class MediaComparer
         return max <= 4 ? (Verdict.Equivalent, $"largest sample difference {max}") : (Verdict.Different, $"largest sample difference {max}");
     }
 
+    /// <summary>Ogg Vorbis loops: the decoded samples, as 16-bit, within the WAV files' tolerance.</summary>
+    private static (Verdict, string) Loops(string a, string b)
+    {
+        byte[] x = Decode(a, "-f", "s16le", "-ac", "1"), y = Decode(b, "-f", "s16le", "-ac", "1");
+        if (x.Length != y.Length || x.Length == 0)
+        {
+            return (Verdict.Different, "length differs or nothing decoded");
+        }
+        int max = 0;
+        for (int i = 0; i + 1 < x.Length; i += 2)
+        {
+            max = Math.Max(max, Math.Abs(BitConverter.ToInt16(x, i) - BitConverter.ToInt16(y, i)));
+        }
+        return max <= 16 ? (Verdict.Equivalent, $"largest sample difference {max}") : (Verdict.Different, $"largest sample difference {max}");
+    }
+
     private static (Verdict, string) Videos(string a, string b)
     {
         byte[] x = DecodeSmall(a), y = DecodeSmall(b);
@@ -84,10 +101,12 @@ internal static class MediaComparer
         return max <= maxDifference && mean <= meanDifference ? (Verdict.Equivalent, detail) : (Verdict.Different, detail);
     }
 
-    private static byte[] DecodeSmall(string file)
+    private static byte[] DecodeSmall(string file) => Decode(file, "-vf", "scale=160:90", "-f", "rawvideo", "-pix_fmt", "rgb24");
+
+    private static byte[] Decode(string file, params string[] format)
     {
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "-v", "error", "-i", file, "-vf", "scale=160:90", "-f", "rawvideo", "-pix_fmt", "rgb24", "-" })
+        foreach (string arg in new[] { "-v", "error", "-i", file }.Concat(format).Append("-"))
         {
             start.ArgumentList.Add(arg);
         }

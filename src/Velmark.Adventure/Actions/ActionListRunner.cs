@@ -12,8 +12,8 @@ namespace Velmark.Adventure.Actions;
 /// called, and while the action keeps its running flag it is called again after the wait that
 /// its last return asks for (negative: end of frame; 0: next frame; positive: seconds, real
 /// seconds while the game is paused). Actions that end at once are followed in the same frame.
-/// While a cut-scene runs, the skip key (Escape) or <see cref="SkipCutscenes"/> (a skip button)
-/// skips it: each remaining action's skip step is called in order, following the outputs.
+/// While a cut-scene runs, the skip key (Escape, given by the input order) or <see cref="SkipCutscenes"/>
+/// (a skip button) skips it: each remaining action's skip step is called in order, following the outputs.
 /// </summary>
 public sealed class ActionListRunner
 {
@@ -27,7 +27,7 @@ public sealed class ActionListRunner
     private readonly Game game;
     private readonly List<ActionListRun> runs = new();
     private readonly ActionListFileReader reader;
-    private bool watchingSkips;
+    private long cutscenesSince = -1;
     private int skipDepth;
     private int nesting;
 
@@ -35,6 +35,11 @@ public sealed class ActionListRunner
     {
         this.game = game;
         reader = new ActionListFileReader(game.Scenes);
+    }
+
+    /// <summary>Registers the reader of action-list files and ends the lists of unloaded scenes (the composition does, once).</summary>
+    public void Connect()
+    {
         game.Resources.RegisterLoader<ActionListFile>([".json"], file => reader.Read(file, game.Service<AdventureLog>()));
         // Lists of an unloaded scene end there and then, so no cut-scene of a scene left behind holds the player.
         game.Scenes.SceneUnloaded += _ =>
@@ -84,12 +89,9 @@ public sealed class ActionListRunner
         if (RunOf(list) is { } old) Stop(old, killed: true);
 
         var run = new ActionListRun(list, parameters ?? (list.UseParameters ? list.Parameters : []));
+        if (run.IsCutscene && !IsCutsceneRunning) cutscenesSince = game.Clock.FrameCount;
         runs.Add(run);
-        if (run.IsCutscene)
-        {
-            State.CutsceneStarted();
-            WatchSkips();
-        }
+        if (run.IsCutscene) State.CutsceneStarted();
 
         var actions = list.Actions;
         foreach (var a in actions)
@@ -353,27 +355,16 @@ public sealed class ActionListRunner
         catch (Exception e) { Log.Error($"A listener to the end of '{run.List.ListName}' failed: {e.GetType().Name}: {e.Message}"); }
     }
 
-    private void WatchSkips()
+    /// <summary>
+    /// The cut-scene's turn in the input order: while one runs in play, the skip key is its own
+    /// (true), and a skip asked for skips it, but not in the frame the cut-scenes began (that press
+    /// belonged to what started them).
+    /// </summary>
+    internal bool TakeSkip(bool asked)
     {
-        if (watchingSkips) return;
-        watchingSkips = true;
-        game.Routines.Start(null, SkipWatch());
-    }
-
-    private IEnumerator<Wait> SkipWatch()
-    {
-        try
-        {
-            // From the next frame on: a press in the frame that started the cut-scene belonged to what started it.
-            do
-            {
-                yield return Wait.Frame;
-                if (game.Input.KeyPressed(SkipKey) || game.Service<StoryInput>().ButtonDown(StoryInput.SkipCutsceneButton))
-                    SkipCutscenes();
-            }
-            while (IsCutsceneRunning);
-        }
-        finally { watchingSkips = false; }
+        if (!IsCutsceneRunning || State.IsPaused) return false;
+        if (asked && cutscenesSince < game.Clock.FrameCount) SkipCutscenes();
+        return true;
     }
 
     /// <summary>Calls a step of an action; a failure is logged with the list and action, and reported as false.</summary>

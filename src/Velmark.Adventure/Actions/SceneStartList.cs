@@ -6,5 +6,5 @@ namespace Velmark.Adventure.Actions;
 /// </summary>
 public sealed class SceneStartList : ActionList
 {
-    protected internal override void OnStart() => Interact();
+    protected override void OnStart() => Interact();
 }

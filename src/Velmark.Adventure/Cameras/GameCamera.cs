@@ -29,5 +29,5 @@ public class GameCamera : Component
     /// <summary>Puts the camera at the place it is heading for, at once.</summary>
     public virtual void MoveToOwnPlaceNow() => UpdateView();
 
-    protected internal override void OnLateFrame() => UpdateView();
+    protected override void OnLateFrame() => UpdateView();
 }

@@ -54,7 +54,7 @@ public sealed class MainCamera : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Camera is { } cam) cam.isMain = true;
         blendText ??= Owner.GetComponentInChildren<BlendTextDisplay>(includeInactive: true);
@@ -105,7 +105,7 @@ public sealed class MainCamera : Component
 
     public void StopCrossfade() => crossTime = 0;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         var cam = attachedCamera;
         if (cam is not null && !cam.IsDestroyed)

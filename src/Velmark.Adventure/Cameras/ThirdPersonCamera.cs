@@ -21,7 +21,7 @@ public sealed class ThirdPersonCamera : GameCamera
 
     public override Kinds CameraKind => Kinds.ThirdPerson;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         startYaw = yaw;
         startPitch = pitch;

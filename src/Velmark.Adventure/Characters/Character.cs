@@ -73,7 +73,7 @@ public class Character : Component
 
     public bool IsTalking => Game.FindService<SpeechService>()?.IsTalking(this) ?? false;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Owner.GetComponentInChildren<ClipPlayer>(includeInactive: true) is { } clips) Animation = new CharacterAnimation(this, clips);
         footstepSource ??= GetComponent<AudioSource>();
@@ -153,7 +153,7 @@ public class Character : Component
         if (flat.LengthSquared() > 1e-10f) Placement.Rotation = Angles.LookRotation(flat, Vector3.UnitY);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         float dt = Game.Clock.FrameTime;
         if (IsMoving) Walk(dt);

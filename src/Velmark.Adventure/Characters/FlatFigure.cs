@@ -28,7 +28,7 @@ public sealed class FlatFigure : Component
     private float? breathOffsetX;
     private bool flipped;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         character ??= Owner.GetComponentInParent<Character>();
         sprite ??= Owner.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
@@ -39,7 +39,7 @@ public sealed class FlatFigure : Component
         Order();
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (sprite is null) return;
         Order();

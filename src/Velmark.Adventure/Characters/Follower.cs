@@ -27,13 +27,13 @@ public sealed class Follower : Component
     // Where the leader stood when no route led beside her; not tried again until she moves.
     private Vector3? gaveUpAt;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         self = GetComponent<Character>();
         if (self is null) Game.Log.Warning($"Follower on '{Owner.Path}': the object has no character to walk.");
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (!follow || self is null || self.IsMoving || self.IsTalking) return;
         if (Game.FindService<PlayState>() is { } state && !state.IsNormalPlay) return;

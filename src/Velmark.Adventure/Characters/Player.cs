@@ -1,8 +1,5 @@
 using System.Numerics;
 using Velmark.Adventure.Cameras;
-using Velmark.Adventure.Hotspots;
-using Velmark.Adventure.Speech;
-using Velmark.Adventure.State;
 using Velmark.Adventure.Walking;
 
 namespace Velmark.Adventure.Characters;
@@ -10,7 +7,8 @@ namespace Velmark.Adventure.Characters;
 /// <summary>
 /// A character the player controls. While it is the current player, a click on the walk mesh
 /// walks it there (a double click runs); a click on a hotspot goes to that hotspot instead, and a
-/// secondary click (the right button, or a long press) on one looks at it.
+/// secondary click (the right button, or a long press) on one looks at it. Which click reaches it
+/// is decided by the input order (<see cref="Gestures.InputOrder"/>).
 /// </summary>
 public sealed class Player : Character
 {
@@ -27,31 +25,17 @@ public sealed class Player : Character
 
     public bool IsCurrent => Game.FindService<PlayerRoster>()?.Current == this;
 
-    protected internal override void OnEnable() => Game.Service<PlayerRoster>().Register(this);
-    protected internal override void OnDisable() => Game.Service<PlayerRoster>().Unregister(this);
+    protected override void OnEnable() => Game.Service<PlayerRoster>().Register(this);
+    protected override void OnDisable() => Game.Service<PlayerRoster>().Unregister(this);
 
-    protected internal override void OnLateFrame()
+    /// <summary>Counts a click at a screen point (the input order's walking and hotspots ask): true when it is the second of a double click, which runs.</summary>
+    internal bool CountClick(Vector2 pointer)
     {
-        var input = Game.Input;
-        bool look = input.SecondaryPressed;
-        if (!walkByClick || !(look || (input.PointerReleased && !input.PointerReleaseEndsLongPress)) || !IsCurrent || input.IsPointerOverInterface) return;
-        if (Game.FindService<SpeechService>()?.ClickUsedFrame == Game.Clock.FrameCount) return;
-        if (Game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked)) return;
-        var pointer = input.PointerPosition;
-        if (look)
-        {
-            Game.FindService<HotspotInteraction>()?.HandleLook(this, pointer);
-            return;
-        }
         double now = Game.Clock.RealTimeExact;
         bool run = now - lastClickTime <= doubleClickSeconds && Vector2.Distance(pointer, lastClickPos) <= doubleClickPixels;
         lastClickTime = run ? double.NegativeInfinity : now;
         lastClickPos = pointer;
-        var hi = Game.FindService<HotspotInteraction>();
-        if (hi is not null && hi.HandleClick(this, pointer, run)) return;
-        if (PointOnWalkMesh(pointer) is not { } target) return;
-        hi?.ForgetApproach();
-        WalkTo(target, run);
+        return run;
     }
 
     /// <summary>The walk-mesh point under a screen point, through the main camera; null when the ray misses the plane.</summary>

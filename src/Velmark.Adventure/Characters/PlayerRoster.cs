@@ -7,8 +7,6 @@ public sealed class PlayerRoster
 {
     private readonly List<Player> players = new();
 
-    public PlayerRoster(Game game) { }
-
     /// <summary>Whether story data may switch the controlled player.</summary>
     public bool allowSwitching;
     /// <summary>Whether all players carry one inventory.</summary>

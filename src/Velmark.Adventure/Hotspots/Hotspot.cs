@@ -61,8 +61,8 @@ public sealed class Hotspot : Component
 
     public bool IsOn => isOn && IsLive;
 
-    protected internal override void OnEnable() => Game.Service<HotspotInteraction>().Register(this);
-    protected internal override void OnDisable() => Game.Service<HotspotInteraction>().Unregister(this);
+    protected override void OnEnable() => Game.Service<HotspotInteraction>().Register(this);
+    protected override void OnDisable() => Game.Service<HotspotInteraction>().Unregister(this);
 
     public void TurnOn() => isOn = true;
     public void TurnOff() { isOn = false; Unhighlight(); }
@@ -74,7 +74,7 @@ public sealed class Hotspot : Component
     /// <summary>The label in the current language.</summary>
     public string Label => labelLineID >= 0 ? Game.Service<Translations>().Translate(label, labelLineID) : label;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (highlight == highlightTarget) return;
         float step = highlightSeconds <= 0 ? 1f : Game.Clock.FrameTime / highlightSeconds;

@@ -19,7 +19,6 @@ public sealed class HotspotInteraction
     private readonly List<Hotspot> hotspots = new();
     private Player? walker;
     private Action<Character>? arrival;
-    private HotspotTicker? ticker;
 
     public HotspotInteraction(Game game) => this.game = game;
 
@@ -46,7 +45,6 @@ public sealed class HotspotInteraction
     internal void Register(Hotspot h)
     {
         if (!hotspots.Contains(h)) hotspots.Add(h);
-        EnsureTicker();
     }
 
     internal void Unregister(Hotspot h)
@@ -110,8 +108,10 @@ public sealed class HotspotInteraction
         return drawn is not null && drawn(a.Owner) > drawn(b.Owner);
     }
 
+    /// <summary>Picks the hotspot under the pointer (a system of the frame; with no hotspot known it has nothing to do).</summary>
     internal void Tick()
     {
+        if (hotspots.Count == 0 && UnderPointer is null) return;
         // Out of normal play (cut-scenes, choices, pauses) nothing in the scene answers the pointer.
         bool blocked = game.Input.IsPointerOverInterface
             || (game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked));
@@ -224,11 +224,5 @@ public sealed class HotspotInteraction
     {
         Current?.Unhighlight();
         Current = null;
-    }
-
-    private void EnsureTicker()
-    {
-        if (ticker is { IsDestroyed: false }) return;
-        ticker = game.CreateObject("(hotspots)", scene: game.PersistentScene).AddComponent<HotspotTicker>();
     }
 }

@@ -23,8 +23,10 @@ public sealed class InventorySystem
     {
         this.game = game;
         Drag = new ItemDrag(game, this);
-        Speech.StrictJson.Register<ItemCatalogue>(game);
     }
+
+    /// <summary>Registers the reader of the item catalogue (the composition does, once).</summary>
+    public void RegisterReader() => Speech.StrictJson.Register<ItemCatalogue>(game);
 
     /// <summary>The press, drag and drop of items on the inventory display.</summary>
     public ItemDrag Drag { get; }
@@ -36,8 +38,6 @@ public sealed class InventorySystem
     /// <summary>An item dropped onto itself is looked at.</summary>
     public bool lookAtItemDroppedOnSelf;
 
-    /// <summary>Raised when an inventory changes: the owner's number.</summary>
-    public event Action<int>? Changed;
     /// <summary>Raised when one item is used on another: the item used, the item it was used on.</summary>
     public event Action<int, int>? Combined;
     public event Action<int>? SelectionChanged;
@@ -103,7 +103,6 @@ public sealed class InventorySystem
             return false;
         }
         Of(playerID).Add(itemID, amount, item.canCarryMultiple);
-        Changed?.Invoke(Roster.InventoryOwner(playerID));
         return true;
     }
 
@@ -112,7 +111,6 @@ public sealed class InventorySystem
     {
         if (!Of(playerID).Remove(itemID, amount)) return false;
         if (SelectedItemID == itemID && !Of(playerID).Contains(itemID)) Deselect();
-        Changed?.Invoke(Roster.InventoryOwner(playerID));
         return true;
     }
 
@@ -121,7 +119,6 @@ public sealed class InventorySystem
     {
         Of(playerID).Clear();
         Deselect();
-        Changed?.Invoke(Roster.InventoryOwner(playerID));
     }
 
     /// <summary>Selects a carried item for use; false when the current player does not carry it.</summary>
@@ -216,7 +213,6 @@ public sealed class InventorySystem
                 inv.Add(id, i < o.counts.Count ? o.counts[i] : 1, counted: true);
             }
             inventories[o.owner] = inv;
-            Changed?.Invoke(o.owner);
         }
         SelectedItemID = -1;
         if (r.selectedItemID >= 0) Select(r.selectedItemID);

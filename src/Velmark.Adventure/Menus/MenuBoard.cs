@@ -26,9 +26,11 @@ public sealed class MenuBoard
     private List<GameMenu>? menus;
     private bool fading;
 
-    public MenuBoard(Game game)
+    public MenuBoard(Game game) => this.game = game;
+
+    /// <summary>Registers the reader of menu files with the resource store (the composition does, once).</summary>
+    public void RegisterReader()
     {
-        this.game = game;
         var options = ReadOptions();
         game.Resources.RegisterLoader<MenuFile>([".json"], file =>
         {

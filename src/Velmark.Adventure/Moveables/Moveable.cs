@@ -109,7 +109,7 @@ public sealed class Moveable : Component
         return new Vector3(D(world.X, ps.X), D(world.Y, ps.Y), D(world.Z, ps.Z));
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (position.active) Advance(position, TransformKind.Translate);
         if (rotation.active) Advance(rotation, TransformKind.Rotate);

@@ -28,10 +28,15 @@ public sealed class PlayerSettings
     private readonly LanguageChoice choice;
     private bool remember = true;
 
-    public PlayerSettings(Game game)
+    public PlayerSettings(Game game, LanguageChoice choice)
     {
         this.game = game;
-        choice = game.Service<LanguageChoice>();
+        this.choice = choice;
+    }
+
+    /// <summary>Puts the stored settings in force: the language and the sound groups' volumes (the composition does, once).</summary>
+    public void Apply()
+    {
         int stored = Prefs.GetInt(LanguageKey, StartLanguage);
         choice.Index = stored >= 0 && stored < Languages.Count ? stored : StartLanguage;
         choice.Changed += OnLanguageChanged;

@@ -281,7 +281,7 @@ public sealed class SaveSlots
         game.Service<ActionListRunner>().KillAll();
         RestoreVariables(data);
         // The saved scene is loaded afresh (so its objects start from their data), even when it is the current one.
-        var changes = game.Service<SceneChanges.SceneChanges>();
+        var changes = game.Service<Transitions.SceneChanges>();
         if (changes.Loader is not null || data.Scene != game.ActiveScene.Name) changes.Change(data.Scene);
         foreach (var (name, s) in sections.ToArray())
         {

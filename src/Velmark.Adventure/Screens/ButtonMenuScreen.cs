@@ -70,7 +70,7 @@ public sealed class ButtonMenuScreen : MenuScreen
         marker.Owner.SetActive(false);
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         base.OnLateFrame();
         if (Menu is not { isOn: true } || !IsShown || order.Count == 0 || Shell.Front != Menu) return;

@@ -12,7 +12,7 @@ public sealed class CoverPicture : Component
 {
     private Vector2 lastParent = new(-1, -1);
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (Owner.GetComponent<InterfaceImage>() is not { sprite: { } sprite } image) return;
         var rect = image.Rect;

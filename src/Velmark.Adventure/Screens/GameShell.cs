@@ -1,31 +1,24 @@
 using System.Numerics;
-using Velmark.Adventure.Actions;
-using Velmark.Adventure.Characters;
-using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.Saving;
 using Velmark.Adventure.Speech;
 using Velmark.Adventure.State;
+using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Core;
-using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
-using Velmark.Engine.Routines;
-using Velmark.Engine.Values;
 
 namespace Velmark.Adventure.Screens;
 
 /// <summary>
 /// The game's shell: the title, pause, save, load and options menus (the menu model's menus drawn
-/// with the interface toolkit), the inventory bar, what their buttons do, and the Escape key.
-/// <para>
-/// Escape: while a cut-scene runs, Escape belongs to it (the action-list runner skips it when it
-/// can be skipped) and opens no menu, in the frame of the skip either. Otherwise, in a sub-menu it
-/// goes back one menu, on the pause menu it resumes, in play it opens the pause menu, and on the
-/// title screen's own menu it does nothing. One press never does two of these.
-/// </para>
+/// with the interface toolkit), the inventory bar, and what their buttons do. Its parts:
+/// <see cref="Menus"/> (the open menus and the Escape rule), <see cref="Transition"/> (the curtain
+/// over a change of scene), <see cref="Saves"/> (new game, continue, load, save, back to the title)
+/// and <see cref="ToastBox"/> (a short word over everything). The members here that do those
+/// jobs hand them to the part.
 /// </summary>
 public sealed class GameShell
 {
@@ -33,22 +26,32 @@ public sealed class GameShell
         OptionsMenu = "Options", InventoryMenu = "Inventory";
 
     private readonly Game game;
-    private readonly List<GameMenu> stack = new();
+    private readonly MenuBoard board;
+    private readonly ShellTexts texts;
     private ShellSettings? settings;
     private SceneObject? root;
     private AudioSource? clickSource;
-    private InterfaceImage? curtain;
-    private OpacityGroup? toast;
-    private InterfaceText? toastText;
-    private float toastLeft;
-    private long skippedFrame = -1;
     private bool started;
 
-    public GameShell(Game game)
+    public GameShell(Game game, MenuBoard board, SaveSlots slots, ShellTexts texts, SceneChanges changes)
     {
         this.game = game;
-        StrictJson.Register<ShellSettings>(game);
+        this.board = board;
+        this.texts = texts;
+        Slots = slots;
+        Menus = new MenuStack(game, board, this);
+        Transition = new SceneTransition(game, changes, () => Settings.curtainSeconds);
+        Saves = new SaveLoadFlow(game, this, slots);
+        ToastBox = new ToastWidget(game);
     }
+
+    public MenuStack Menus { get; }
+    public SceneTransition Transition { get; }
+    public SaveLoadFlow Saves { get; }
+    public ToastWidget ToastBox { get; }
+
+    /// <summary>Registers the reader of the shell's settings (the composition does, once).</summary>
+    public void RegisterReader() => StrictJson.Register<ShellSettings>(game);
 
     public ShellSettings Settings
     {
@@ -56,9 +59,9 @@ public sealed class GameShell
         set => settings = value;
     }
 
-    public ShellTexts Texts => game.Service<ShellTexts>();
-    private MenuBoard Board => game.Service<MenuBoard>();
-    private SaveSlots Slots => game.Service<SaveSlots>();
+    public ShellTexts Texts => texts;
+    private MenuBoard Board => board;
+    private SaveSlots Slots { get; }
 
     /// <summary>Called when the player chooses Quit; the host closes the game.</summary>
     public Action? QuitRequested { get; set; }
@@ -75,13 +78,13 @@ public sealed class GameShell
     public bool IsOnTitle => game.ActiveScene.Name == TitleScene;
 
     /// <summary>A scene change of the shell's own is under way (the curtain is closing, covering or opening).</summary>
-    public bool IsChangingScene { get; private set; }
+    public bool IsChangingScene => Transition.IsChangingScene;
     /// <summary>The screen is covered and the next scene is being made.</summary>
-    public bool IsLoading { get; private set; }
+    public bool IsLoading => Transition.IsLoading;
 
     /// <summary>The shell's menus that are on, the one in front last.</summary>
-    public IReadOnlyList<GameMenu> OpenMenus => stack;
-    public GameMenu? Front => stack.Count > 0 ? stack[^1] : null;
+    public IReadOnlyList<GameMenu> OpenMenus => Menus.Open;
+    public GameMenu? Front => Menus.Front;
 
     /// <summary>
     /// Makes the shell's screens (kept across scene loads), registers the inventory and the
@@ -94,7 +97,6 @@ public sealed class GameShell
         EnsureMenus();
         game.Service<ShellTexts>().ReadAhead();
         root = game.CreateObject("(shell)", scene: game.PersistentScene);
-        root.AddComponent<ShellTicker>();
         clickSource = root.AddComponent<AudioSource>();
         clickSource.group = AudioSystem.Group.Effects;
         clickSource.clip = game.Audio.LoadClip(Settings.clickSound);
@@ -113,14 +115,11 @@ public sealed class GameShell
 
         var top = InterfaceBuilder.Canvas(game, "(curtain canvas)", 1280, 720, 1, sortOrder: 90);
         Keep(top.Owner);
-        curtain = InterfaceBuilder.Fill(top.Owner, "Curtain").Owner.AddComponent<InterfaceImage>();
-        curtain.colour = new Rgba(0, 0, 0, 0);
-        curtain.catchesPointer = false;
-        MakeToast(top.Owner);
+        Transition.Build(top.Owner);
+        ToastBox.Build(top.Owner, Settings.headingColour);
 
-        game.Service<ActionListRunner>().Finished += run => { if (run.WasSkipped) skippedFrame = game.Clock.FrameCount; };
-        game.Service<SceneChanges.SceneChanges>().Entered += _ => OnSceneEntered();
-        RegisterSaveParts();
+        game.Service<SceneChanges>().Entered += _ => OnSceneEntered();
+        Saves.RegisterSaveParts();
         if (game.Service<StoryVariables>().Globals.GetByLabel(Settings.saveLabelVariable) is { kind: VariableKind.Text } label)
             Slots.LabelVariableID = label.id;
     }
@@ -179,37 +178,13 @@ public sealed class GameShell
     // ---- menus ----
 
     /// <summary>Opens a menu in front; the one before goes off and comes back with <see cref="Back"/>.</summary>
-    public bool Open(string title)
-    {
-        if (Board.Get(title) is not { } menu) { game.Log.Warning($"The shell has no menu '{title}'."); return false; }
-        if (stack.Contains(menu)) { while (Front != menu) Pop(); return true; }
-        Front?.TurnOff(fade: false);
-        stack.Add(menu);
-        menu.TurnOn();
-        return true;
-    }
+    public bool Open(string title) => Menus.Show(title);
 
     /// <summary>Closes the front menu and shows the one before it. The title screen's own menu stays.</summary>
-    public void Back()
-    {
-        if (Front is null) return;
-        if (stack.Count == 1 && Front.title == TitleMenu && IsOnTitle) return;
-        Pop();
-        Front?.TurnOn(fade: false);
-    }
-
-    private void Pop()
-    {
-        var m = stack[^1];
-        stack.RemoveAt(stack.Count - 1);
-        m.TurnOff();
-    }
+    public void Back() => Menus.Back();
 
     /// <summary>Closes every menu of the shell.</summary>
-    public void CloseAll()
-    {
-        while (stack.Count > 0) Pop();
-    }
+    public void CloseAll() => Menus.CloseAll();
 
     /// <summary>What a button of a shell menu does, by the button's title.</summary>
     public void Execute(string command)
@@ -249,216 +224,33 @@ public sealed class GameShell
         else game.Log.Warning("Quit was chosen but the host gave no way to quit.");
     }
 
-    // ---- the Escape key ----
-
-    /// <summary>Escape, as the class says; the shell's ticker calls it after the frame's routines, so the runner has skipped first.</summary>
-    internal void HandleEscape()
+    /// <summary>The shell's part of the frame (a system, after the late calls): the toast.</summary>
+    internal void Tick()
     {
-        if (!game.Input.KeyPressed(Key.Escape)) return;
-        if (skippedFrame == game.Clock.FrameCount || IsChangingScene) return;
-        var state = game.Service<PlayState>();
-        if (game.Service<ActionListRunner>().IsCutsceneRunning && !state.IsPaused) return;
-        if (stack.Count > 0) { Back(); return; }
-        if (IsOnTitle) return;
-        if (state.Locks.menusLocked) return;
-        Open(PauseMenu);
+        if (started) ToastBox.Tick();
     }
 
-    // ---- starting, continuing, saving and loading ----
+    // ---- the jobs of the parts, by their old names ----
 
-    /// <summary>A new game: running lists stop, variables and inventories start again, and the first location is loaded.</summary>
-    public void NewGame()
-    {
-        if (FirstScene.Length == 0) { game.Log.Error("A new game cannot start: no first scene is set and the scene list has no scene 1."); return; }
-        ChangeScene(() =>
-        {
-            game.Service<ActionListRunner>().KillAll();
-            game.Service<SpeechService>().KillAll();
-            game.Service<StoryVariables>().StartAgain();
-            var inv = game.Service<InventorySystem>();
-            inv.Restore(new InventoryRecord());
-            return game.Service<SceneChanges.SceneChanges>().Change(FirstScene);
-        });
-    }
+    public void NewGame() => Saves.NewGame();
+    public SaveSlotInfo? NewestSave() => Saves.NewestSave();
+    public bool Continue() => Saves.Continue();
+    public bool LoadSlot(int slot) => Saves.LoadSlot(slot);
+    public bool SaveInto(int slot) => Saves.SaveInto(slot);
+    public string LocationName() => Saves.LocationName();
+    public int FreeSlot() => Saves.FreeSlot();
+    public void BackToTitle() => Saves.BackToTitle();
+    public void Toast(string text) => ToastBox.Show(text);
+    public string ToastText => ToastBox.Text;
+    public float CurtainAlpha => Transition.CurtainAlpha;
 
-    /// <summary>The newest save that can be loaded, or null.</summary>
-    public SaveSlotInfo? NewestSave()
-    {
-        SaveSlotInfo? best = null;
-        foreach (var s in Slots.ListSlots())
-            if (s.CanLoad && s.Slot >= 1 && (best is null || (s.SavedAt ?? DateTime.MinValue) > (best.SavedAt ?? DateTime.MinValue))) best = s;
-        return best;
-    }
-
-    /// <summary>Loads the newest save; false when there is none.</summary>
-    public bool Continue() => NewestSave() is { } s && LoadSlot(s.Slot);
-
-    /// <summary>Loads a slot behind the curtain; false (nothing happens) when the slot cannot be loaded.</summary>
-    public bool LoadSlot(int slot)
-    {
-        if (!Slots.Describe(slot).CanLoad) { game.Log.Warning($"Slot {slot} cannot be loaded."); return false; }
-        ChangeScene(() =>
-        {
-            game.Service<SpeechService>().KillAll();
-            return Slots.Load(slot);
-        });
-        return true;
-    }
-
-    /// <summary>Saves into a slot (a new or an old one) and goes back to the menu before.</summary>
-    public bool SaveInto(int slot)
-    {
-        // Until story data writes a label, a save is labelled with the location's name and the time.
-        var label = Slots.LabelVariableID >= 0 ? game.Service<StoryVariables>().GetGlobal(Slots.LabelVariableID) : null;
-        bool filled = label is not null && string.IsNullOrEmpty(label.GetText());
-        if (filled) label!.SetText($"{LocationName()}\n({Texts.Date(DateTime.Now)})");
-        bool ok;
-        try { ok = Slots.Save(slot); }
-        finally { if (filled) label!.SetText(""); }
-        if (ok)
-        {
-            Back();
-            Toast(Texts.Get("Save_Done"));
-        }
-        else Toast(Texts.Get("Save_Failed")); // the reason is in the log
-        return ok;
-    }
-
-    // ---- a short word over everything ("Saved") ----
-
-    private void MakeToast(SceneObject canvas)
-    {
-        var box = ShellWidgets.Picture(canvas, "Toast", new Vector2(0, -322), new Vector2(560, 54), ShellWidgets.Sprite(canvas, "Interface/SubtitleBox"), new Rgba(1, 1, 1, 0.95f));
-        box.catchesPointer = false;
-        toastText = ShellWidgets.Label(box.Owner, "Text", Vector2.Zero, new Vector2(520, 48), "", 28, Settings.headingColour);
-        toast = box.Owner.AddComponent<OpacityGroup>();
-        toast.catchesPointer = false;
-        toast.opacity = 0;
-        box.Owner.SetActive(false);
-    }
-
-    /// <summary>Shows a word in the middle of the screen for a moment.</summary>
-    public void Toast(string text)
-    {
-        if (toast is null || toastText is null) return;
-        toastText.text = text;
-        toastLeft = 1.6f;
-        toast.Owner.SetActive(true);
-    }
-
-    /// <summary>The word shown now, or empty.</summary>
-    public string ToastText => toast is { Owner.ActiveSelf: true } && toastText is not null ? toastText.text : "";
-
-    /// <summary>Fades the toast in real time (the pause menu holds game time).</summary>
-    internal void TickToast()
-    {
-        if (toast is null || toastLeft <= 0) return;
-        toastLeft -= game.Clock.RealFrameTime;
-        toast.opacity = Math.Clamp(toastLeft / 0.4f, 0f, 1f);
-        if (toastLeft <= 0) toast.Owner.SetActive(false);
-    }
-
-    /// <summary>The current location's name in the current language, from the save-label names by build index; else the scene's name.</summary>
-    public string LocationName()
-    {
-        string scene = game.ActiveScene.Name;
-        int index = game.Scenes.BuildIndexOf(scene);
-        if (game.Options.ContentRoot is not { } root || index < 0) return scene;
-        var file = Path.Combine(root, "Resources", "SaveGameLabels", "LocationNamesForSaveGames.json");
-        try
-        {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var e in doc.RootElement.GetProperty("locationNames").EnumerateArray())
-            {
-                if (!e.TryGetProperty("buildIndex", out var b) || b.GetInt32() != index) continue;
-                string key = game.Service<Options.PlayerSettings>().Language == LanguageChoice.German ? "germanName" : "englishName";
-                var name = e.TryGetProperty(key, out var n) ? n.GetString() : null;
-                return string.IsNullOrEmpty(name) ? scene : name;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
-        {
-            game.Log.Warning($"The location names for save labels could not be read from '{file}': {e.Message}");
-        }
-        return scene;
-    }
-
-    /// <summary>The lowest slot number from 1 with no file, or -1 when every slot is taken.</summary>
-    public int FreeSlot()
-    {
-        var used = Slots.ListSlots().Select(s => s.Slot).ToHashSet();
-        // A name taken by something that is no slot (a folder, say) is passed over too.
-        for (int i = 1; i <= Math.Max(1, Settings.saveSlots); i++) if (!used.Contains(i) && Slots.IsFree(i)) return i;
-        return -1;
-    }
-
-    /// <summary>Back to the title screen; what was not saved is lost.</summary>
-    public void BackToTitle() => ChangeScene(() =>
-    {
-        game.Service<ActionListRunner>().KillAll();
-        game.Service<SpeechService>().KillAll();
-        return game.Service<SceneChanges.SceneChanges>().Change(TitleScene);
-    });
-
-    /// <summary>
-    /// Closes the menus, draws the curtain over the screen, makes the change, and draws the curtain
-    /// back. All in real time, since a change can start from a menu that held the game.
-    /// </summary>
-    private void ChangeScene(Func<bool> change)
+    /// <summary>Changes scene behind the curtain, after closing the menus; <paramref name="work"/> makes the change.</summary>
+    internal void ChangeScene(string target, Func<bool> work)
     {
         if (IsChangingScene) return;
-        IsChangingScene = true;
         CloseAll();
-        game.Routines.Start(null, Curtain(change));
+        Transition.Run(target, work, () => GameEntered?.Invoke());
     }
-
-    private IEnumerator<Wait> Curtain(Func<bool> change)
-    {
-        try
-        {
-            float seconds = Math.Max(0f, Settings.curtainSeconds);
-            for (float t = 0; t < seconds; t += game.Clock.RealFrameTime)
-            {
-                SetCurtain(t / seconds);
-                yield return Wait.Frame;
-            }
-            SetCurtain(1f);
-            IsLoading = true;
-            yield return Wait.Frame; // one frame with the screen covered, so the loading sign is seen
-            bool ok;
-            try { ok = change(); }
-            catch (Exception e)
-            {
-                game.Log.Error($"The scene change failed: {e.GetType().Name}: {e.Message}");
-                ok = false;
-            }
-            IsLoading = false;
-            if (ok) GameEntered?.Invoke();
-            yield return Wait.Frame;
-            for (float t = 0; t < seconds; t += game.Clock.RealFrameTime)
-            {
-                SetCurtain(1f - (t / seconds));
-                yield return Wait.Frame;
-            }
-        }
-        finally
-        {
-            SetCurtain(0f);
-            IsLoading = false;
-            IsChangingScene = false;
-        }
-    }
-
-    private void SetCurtain(float alpha)
-    {
-        if (curtain is null) return;
-        curtain.colour = new Rgba(0, 0, 0, Math.Clamp(alpha, 0f, 1f));
-        // A covered screen takes the pointer, so nothing is clicked behind it.
-        curtain.catchesPointer = alpha > 0f;
-    }
-
-    /// <summary>The curtain's cover, 0 clear to 1 black.</summary>
-    public float CurtainAlpha => curtain?.colour.a ?? 0f;
 
     private void OnSceneEntered()
     {
@@ -478,33 +270,5 @@ public sealed class GameShell
         if (Front?.title == TitleMenu) return;
         CloseAll();
         Open(TitleMenu);
-    }
-
-    // ---- what saves keep besides variables ----
-
-    /// <summary>The player's place in a save.</summary>
-    public sealed class PlayerPlace
-    {
-        public string scene = "";
-        public float x, y, z;
-        public float turn;
-    }
-
-    private void RegisterSaveParts()
-    {
-        var inv = game.Service<InventorySystem>();
-        Slots.RegisterSection<InventoryRecord>("inventory", inv.Save, r => inv.Restore(r ?? new InventoryRecord()));
-        Slots.RegisterSection<PlayerPlace>("player", () =>
-        {
-            if (game.Service<PlayerRoster>().Current is not { } p) return null;
-            var pos = p.Placement.Position;
-            return new PlayerPlace { scene = game.ActiveScene.Name, x = pos.X, y = pos.Y, z = pos.Z, turn = p.Placement.EulerAngles.Y };
-        }, place =>
-        {
-            if (place is null || place.scene != game.ActiveScene.Name || game.Service<PlayerRoster>().Current is not { } p) return;
-            p.Halt();
-            p.Placement.Position = new Vector3(place.x, place.y, place.z);
-            p.Placement.EulerAngles = new Vector3(p.Placement.EulerAngles.X, place.turn, p.Placement.EulerAngles.Z);
-        });
     }
 }

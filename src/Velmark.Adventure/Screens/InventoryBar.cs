@@ -4,6 +4,7 @@ using Velmark.Adventure.Characters;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.State;
+using Velmark.Engine.Audio;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Pictures;
@@ -17,11 +18,18 @@ namespace Velmark.Adventure.Screens;
 /// by the box's clamped shift. A click on an item selects it (again: lets it go); with an item
 /// selected, a click on another item uses the one on the other, and a click on a hotspot uses it
 /// there (the player's click does that). The selected item follows the pointer. The bar shows in
-/// play with a player, not on the title screen nor during cut-scenes.
+/// play with a player, not on the title screen nor during cut-scenes. With a mouse it stays tucked
+/// above the screen's top edge until the pointer comes up to it, so it covers nothing of the room;
+/// with a touch screen, which has no pointer to come near, it stays down.
 /// </summary>
 public sealed class InventoryBar : MenuScreen
 {
     public const float BarWidth = 1100, BarHeight = 112, SlotSize = 92, SlotStep = 100;
+    /// <summary>The pointer this near the top (interface units, the strip's height and a margin) brings the strip down at once.</summary>
+    public const float RevealBand = BarHeight + 28;
+    /// <summary>Seconds the strip stays down after the pointer left, and seconds it takes to tuck itself away.</summary>
+    public const float LingerSeconds = 0.6f, TuckSeconds = 0.25f;
+    private const float ShownOffset = -4f, TuckedOffset = BarHeight + 8f;
 
     private readonly List<InterfaceButton> slots = new();
     private readonly List<InterfaceImage> slotImages = new();
@@ -36,6 +44,16 @@ public sealed class InventoryBar : MenuScreen
     private Sprite? slotSprite, selectedSprite;
 
     private InventoryBoxElement? box;
+    private AudioSource? sounds;
+    private AudioClip? combineSound;
+    private double combinedAt = double.NegativeInfinity;
+    private Action<int, int>? onCombined;
+    private Action<int>? onChanged;
+    private float tuck;
+    private double leftAt = double.NegativeInfinity;
+
+    /// <summary>How far the strip is tucked away: 0 down in full, 1 above the screen.</summary>
+    public float Tucked => tuck;
 
     /// <summary>The inventory menu's box element, which says how many slots show and how far the bar has scrolled.</summary>
     public InventoryBoxElement? Box => box ??= Menu?.elements.OfType<InventoryBoxElement>().FirstOrDefault();
@@ -46,6 +64,36 @@ public sealed class InventoryBar : MenuScreen
     public InterfaceImage? HeldItem => held;
 
     private InventorySystem Inventory => Game.Service<InventorySystem>();
+
+    /// <summary>The chime of two things put together.</summary>
+    public const string CombineSoundPath = "Sound/Effects/Combine";
+    /// <summary>Seconds after a combination within which a change of the inventory counts as its result.</summary>
+    public const float CombineResultSeconds = 5f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        sounds = Owner.AddComponent<AudioSource>();
+        sounds.group = AudioSystem.Group.Effects;
+        combineSound = Game.Audio.LoadClip(CombineSoundPath);
+        // A combination that worked changes what the player carries: that change chimes; one that did not is only talked about.
+        onCombined = (_, _) => combinedAt = Game.Clock.RealTimeExact;
+        onChanged = _ =>
+        {
+            if (Game.Clock.RealTimeExact - combinedAt > CombineResultSeconds) return;
+            combinedAt = double.NegativeInfinity;
+            if (combineSound is not null) sounds?.PlayOnce(combineSound);
+        };
+        Inventory.Combined += onCombined;
+        Inventory.Changed += onChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (onCombined is not null) Inventory.Combined -= onCombined;
+        if (onChanged is not null) Inventory.Changed -= onChanged;
+    }
 
     protected override void Build(SceneObject parent)
     {
@@ -63,7 +111,7 @@ public sealed class InventoryBar : MenuScreen
         var r = InterfaceRect.Ensure(strip);
         r.anchorLowerLeft = r.anchorUpperRight = new Vector2(0.5f, 1f);
         r.pivot = new Vector2(0.5f, 1f);
-        r.pivotOffset = new Vector2(0, -4);
+        r.pivotOffset = new Vector2(0, ShownOffset + (tuck * (TuckedOffset - ShownOffset)));
         r.sizeChange = new Vector2(Math.Max(BarWidth, (n * SlotStep) + 200), BarHeight);
         var bg = strip.AddComponent<InterfaceImage>();
         bg.sprite = ShellWidgets.Sprite(parent, s.barSprite);
@@ -166,10 +214,15 @@ public sealed class InventoryBar : MenuScreen
         return false;
     }
 
-    /// <summary>The strip's place on the screen (shown or not); before it was first made, the top of the screen.</summary>
+    /// <summary>The strip's place on the screen when down (shown or not); before it was first made, the top of the screen.</summary>
     private RectF StripArea()
     {
-        if (strip is not null) return InterfaceRect.Ensure(strip).ScreenRect;
+        if (strip is not null)
+        {
+            var r = InterfaceRect.Ensure(strip).ScreenRect;
+            float k = (Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f) * strip.Placement.LocalScale.Y;
+            return new RectF(r.x, r.y - (tuck * (TuckedOffset - ShownOffset) * k), r.width, r.height);
+        }
         float scale = Owner.Parent?.GetComponent<InterfaceCanvas>()?.ScaleFactor ?? 1f;
         float h = (BarHeight + 4) * scale;
         return new RectF(0, Game.Screen.Height - h, Game.Screen.Width, h);
@@ -181,7 +234,10 @@ public sealed class InventoryBar : MenuScreen
         return o;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame() => FollowFrame();
+
+    /// <summary>The bar's late-frame work: shown or hidden as wanted, scrolled, fitted, its slots and the held item brought up to date.</summary>
+    internal void FollowFrame()
     {
         if (Menu is { } m && Wanted != m.isOn)
         {
@@ -192,8 +248,38 @@ public sealed class InventoryBar : MenuScreen
         if (Game.Input.Scroll != 0 && strip is not null && Game.Interface.IsHovered(strip))
             box.Shift(Game.Input.Scroll < 0 ? ShiftDirection.Forward : ShiftDirection.Backward, 1);
         FitWidth();
+        Tuck();
         UpdateSlots(box);
         UpdateHeld();
+    }
+
+    /// <summary>Brings the strip down at once while the pointer is near the top (or a touch screen is in hand), and tucks it away a while after it left.</summary>
+    private void Tuck()
+    {
+        if (strip is null) return;
+        var input = Game.Input;
+        var canvas = Owner.Parent?.GetComponent<InterfaceCanvas>();
+        float scale = canvas?.ScaleFactor ?? 1f;
+        float top = canvas?.Size.Y ?? (Game.Screen.Height / scale);
+        bool touch = input.LongPressEnabled ?? input.TouchInHand(Game.Device.CurrentPlatform != Engine.Platform.DeviceInfo.PlatformKind.Desktop);
+        float y = input.PointerPosition.Y / scale;
+        // With an item in hand the strip comes down a little earlier: it is where the item may be used next.
+        bool up = y >= top - RevealBand || (Inventory.SelectedItemID >= 0 && y >= top - (2 * RevealBand));
+        // A drag that began elsewhere (a climb's pull towards a hold) does not bring it down: its release belongs to the room.
+        bool near = touch || (up && (!input.PointerHeld || tuck == 0f));
+        double now = Game.Clock.RealTimeExact;
+        if (near)
+        {
+            leftAt = now;
+            tuck = 0f;
+        }
+        else if (now - leftAt > LingerSeconds)
+        {
+            tuck = Math.Min(1f, tuck + (Game.Clock.RealFrameTime / TuckSeconds));
+        }
+        var r = InterfaceRect.Ensure(strip);
+        var offset = new Vector2(0, ShownOffset + (tuck * (TuckedOffset - ShownOffset)));
+        if (r.pivotOffset != offset) r.pivotOffset = offset;
     }
 
     /// <summary>On a narrow screen (4:3) the strip is scaled down to fit its width.</summary>
@@ -212,7 +298,8 @@ public sealed class InventoryBar : MenuScreen
         box.offset = Math.Clamp(box.offset, 0, box.MaxOffset);
         int selected = inv.SelectedItemID;
         int hovered = -1;
-        // Straight from the entries by index: the per-frame path makes no garbage.
+        // Compared each frame rather than told of changes: scrolling, a change of player and the
+        // selection change the slots as well. Straight from the entries by index: no garbage.
         var entries = inv.Of().Entries;
         for (int i = 0; i < slots.Count; i++)
         {

@@ -32,13 +32,13 @@ public abstract class MenuScreen : Component
     /// <summary>The object the rows hang on while shown (for tests and tools).</summary>
     public SceneObject? Content => content;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Game.Service<MenuBoard>().Switched += OnSwitched;
         Game.Service<PlayerSettings>().LanguageChanged += OnLanguage;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Game.Service<MenuBoard>().Switched -= OnSwitched;
         Game.Service<PlayerSettings>().LanguageChanged -= OnLanguage;
@@ -54,7 +54,7 @@ public abstract class MenuScreen : Component
     /// <summary>Makes the rows again at the next frame (a slot was saved, a setting changed).</summary>
     public void Refresh() => dirty = true;
 
-    protected internal override void OnLateFrame() => Sync();
+    protected override void OnLateFrame() => Sync();
 
     /// <summary>Brings the screen in line with its menu now.</summary>
     public void Sync()

@@ -27,7 +27,7 @@ public sealed class OptionsScreen : MenuScreen
     private bool wasOn;
 
     /// <summary>The settings are written to disk when the options close, so they are kept even if the game is killed later.</summary>
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         bool on = Menu?.isOn == true;
         if (wasOn && !on && Game.Preferences.HasUnsavedChanges) Game.Preferences.Save();

@@ -46,7 +46,8 @@ public sealed class PointerLabel
 
     /// <summary>
     /// A small hint under the label that the hotspot there can be looked at, until the player has
-    /// looked once: the right button, or a long press where long presses count; empty otherwise.
+    /// looked once: the right button with a mouse in hand, a long press with a touch screen (where
+    /// long presses count); empty otherwise.
     /// </summary>
     public string Hint
     {
@@ -57,7 +58,7 @@ public sealed class PointerLabel
             if ((game.FindService<GameShell>()?.HoveredItemID ?? -1) >= 0) return "";
             if ((game.FindService<InventorySystem>()?.SelectedItemID ?? -1) >= 0) return "";
             var input = game.Input;
-            bool touch = input.LongPressEnabled ?? (input.TouchSupported || game.Device.CurrentPlatform != DeviceInfo.PlatformKind.Desktop);
+            bool touch = input.LongPressEnabled ?? input.TouchInHand(game.Device.CurrentPlatform != DeviceInfo.PlatformKind.Desktop);
             return game.Service<ShellTexts>().Get(touch ? "Label_LookHintTouch" : "Label_LookHint");
         }
     }

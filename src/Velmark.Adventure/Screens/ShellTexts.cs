@@ -33,11 +33,10 @@ public sealed class ShellTexts
     private readonly Dictionary<string, Line> byKey = new(StringComparer.Ordinal);
     private TextFile? file;
 
-    public ShellTexts(Game game)
-    {
-        this.game = game;
-        StrictJson.Register<TextFile>(game);
-    }
+    public ShellTexts(Game game) => this.game = game;
+
+    /// <summary>Registers the reader of the shell's texts (the composition does, once).</summary>
+    public void RegisterReader() => StrictJson.Register<TextFile>(game);
 
     private TextFile File
     {

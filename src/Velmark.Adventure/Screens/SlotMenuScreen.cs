@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmark.Adventure.Saving;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
+using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
 namespace Velmark.Adventure.Screens;
@@ -17,7 +18,13 @@ public sealed class SlotMenuScreen : MenuScreen
 {
     public const float RowWidth = 680, RowHeight = 54, RowStep = 60, MaxRows = 9;
 
+    /// <summary>The share of the button picture's width at each end that holds its rounded cap and ornament, kept unstretched.</summary>
+    public const float CapShare = 48f / 360f;
+
     private int armedSlot = -1;
+    // A long row keeps its button picture's ends at their own shape: the middle stretches, the caps follow the button's state.
+    private readonly List<(InterfaceButton Button, InterfaceImage Left, InterfaceImage Right)> capped = new();
+    private readonly Dictionary<(Sprite, int), Sprite> slices = new();
 
     /// <summary>The rows made, by slot number (the new-save row is slot 0 here); for tests and tools.</summary>
     public Dictionary<int, InterfaceButton> Rows { get; } = new();
@@ -27,6 +34,7 @@ public sealed class SlotMenuScreen : MenuScreen
     protected override void Build(SceneObject parent)
     {
         Rows.Clear();
+        capped.Clear();
         var shell = Shell;
         var slots = Game.Service<SaveSlots>().ListSlots().Where(s => s.Slot >= 1).Take((int)MaxRows).ToList();
         int free = IsSaving ? shell.FreeSlot() : -1;
@@ -41,6 +49,7 @@ public sealed class SlotMenuScreen : MenuScreen
         {
             var b = ShellWidgets.Button(shell, panel, "NewSlot", new Vector2(0, top - (row++ * RowStep)), new Vector2(RowWidth, RowHeight),
                 Texts.Get("Save_NewSlot"), () => shell.SaveInto(free), fontSize: 24);
+            Cap(b);
             Rows[0] = b;
         }
         foreach (var s in slots) AddSlotRow(panel, s, top - (row++ * RowStep));
@@ -61,14 +70,52 @@ public sealed class SlotMenuScreen : MenuScreen
         };
         var b = ShellWidgets.Button(shell, panel, "Slot" + s.Slot.ToString(CultureInfo.InvariantCulture), new Vector2(0, y),
             new Vector2(RowWidth, RowHeight), "", () => Choose(s), usable);
+        Cap(b);
         var colour = usable ? shell.Settings.textColour : shell.Settings.textColour * new Rgba(1, 1, 1, 0.55f);
         var o = b.Owner;
         ShellWidgets.Label(o, "Number", new Vector2(-RowWidth / 2 + 82, 0), new Vector2(60, RowHeight - 8),
             s.Slot.ToString(CultureInfo.InvariantCulture), 24, shell.Settings.headingColour);
         ShellWidgets.Label(o, "Text", new Vector2(-40, 0), new Vector2(RowWidth - 330, RowHeight - 8), text, 22, colour, InterfaceText.Align.Left);
         if (s.CanLoad)
-            ShellWidgets.Label(o, "Date", new Vector2(RowWidth / 2 - 150, 0), new Vector2(190, RowHeight - 8), Texts.Date(s.SavedAt), 18, colour, InterfaceText.Align.Right);
+            ShellWidgets.Label(o, "Date", new Vector2((RowWidth / 2) - CapWidth - 12 - 95, 0), new Vector2(190, RowHeight - 8), Texts.Date(s.SavedAt), 18, colour, InterfaceText.Align.Right);
         Rows[s.Slot] = b;
+    }
+
+    /// <summary>Screen width of a row's cap: the picture's cap at the row's height.</summary>
+    public static float CapWidth => RowHeight * (360f / 84f) * CapShare;
+
+    /// <summary>Gives a row unstretched ends: the button's pictures become their middles, two caps go beside them at the ends.</summary>
+    private void Cap(InterfaceButton b)
+    {
+        if (b.graphic is not InterfaceImage middle || middle.sprite is not { } normal) return;
+        middle.sprite = Slice(normal, 1);
+        if (b.hoverSprite is { } h) b.hoverSprite = Slice(h, 1);
+        if (b.pressedSprite is { } p) b.pressedSprite = Slice(p, 1);
+        if (b.disabledSprite is { } d) b.disabledSprite = Slice(d, 1);
+        // The middle (the button's own picture and area) stops where the caps begin, so nothing of it shows past their rounded ends.
+        var area = InterfaceRect.Ensure(b.Owner);
+        area.sizeChange = new Vector2(RowWidth - (2 * CapWidth), area.sizeChange.Y);
+        var left = ShellWidgets.Picture(b.Owner, "CapLeft", new Vector2((-RowWidth / 2) + (CapWidth / 2), 0), new Vector2(CapWidth, RowHeight), Slice(normal, 0), Rgba.White);
+        var right = ShellWidgets.Picture(b.Owner, "CapRight", new Vector2((RowWidth / 2) - (CapWidth / 2), 0), new Vector2(CapWidth, RowHeight), Slice(normal, 2), Rgba.White);
+        left.catchesPointer = right.catchesPointer = false;
+        capped.Add((b, left, right));
+    }
+
+    /// <summary>Part <paramref name="part"/> of a picture: 0 its left cap, 1 its middle, 2 its right cap (made once each).</summary>
+    private Sprite Slice(Sprite whole, int part)
+    {
+        if (slices.TryGetValue((whole, part), out var made)) return made;
+        var r = whole.rect;
+        float cap = MathF.Round(r.width * CapShare);
+        var rect = part switch
+        {
+            0 => new RectF(r.x, r.y, cap, r.height),
+            1 => new RectF(r.x + cap, r.y, r.width - (2 * cap), r.height),
+            _ => new RectF(r.xMax - cap, r.y, cap, r.height),
+        };
+        made = new Sprite(whole.texture, rect);
+        slices[(whole, part)] = made;
+        return made;
     }
 
     /// <summary>The most of a label a row shows; a longer one ends in an ellipsis.</summary>
@@ -101,9 +148,26 @@ public sealed class SlotMenuScreen : MenuScreen
         Shell.SaveInto(s.Slot);
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (Menu is { isOn: false } && armedSlot >= 0) armedSlot = -1;
         base.OnLateFrame();
+        foreach (var (b, left, right) in capped)
+        {
+            // The caps show the picture of the button's state, as its middle does.
+            if (Whole(b) is not { } whole) continue;
+            left.sprite = Slice(whole, 0);
+            right.sprite = Slice(whole, 2);
+        }
+    }
+
+    /// <summary>The whole picture whose middle the button shows in its state now.</summary>
+    private Sprite? Whole(InterfaceButton b)
+    {
+        // A state without a picture of its own shows the graphic's.
+        var middle = b.SpriteFor(b.CurrentState) ?? (b.graphic as InterfaceImage)?.sprite;
+        foreach (var ((whole, part), slice) in slices)
+            if (part == 1 && slice == middle) return whole;
+        return null;
     }
 }

@@ -8,7 +8,7 @@ namespace Velmark.Adventure.Screens;
 /// </summary>
 public sealed class TitleScreen : Component
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var shell = Game.Service<GameShell>();
         if (!shell.IsStarted) shell.Start();

@@ -13,7 +13,6 @@ public sealed class LanguageChoice
 
     private int index = English;
 
-    public LanguageChoice(Game game) { }
 
     public int Index
     {

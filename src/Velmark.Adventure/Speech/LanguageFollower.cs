@@ -16,7 +16,7 @@ public sealed class LanguageFollower : Component
     private Action<int>? onChange;
     private int applied = -1;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         list ??= GetComponent<ActionList>();
         if (list is null)
@@ -30,7 +30,7 @@ public sealed class LanguageFollower : Component
         Game.Service<LanguageChoice>().Changed += onChange;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (onChange is not null) Follow();
     }
@@ -43,7 +43,7 @@ public sealed class LanguageFollower : Component
         list.Interact();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (onChange is not null) Game.Service<LanguageChoice>().Changed -= onChange;
     }

@@ -23,6 +23,8 @@ public class SpeechAction : StoryAction
     public int messageParameterID = -1;
     /// <summary>Speech-line ID of its translations; -1 none.</summary>
     public int lineID = -1;
+    /// <summary>The line said instead while the player points with a mouse (a hint worded for clicks, not taps); -1 none.</summary>
+    public int mouseLineID = -1;
     public bool isBackground;
     /// <summary>The speaker does not play its talking clip.</summary>
     public bool noAnimation;
@@ -59,8 +61,9 @@ public class SpeechAction : StoryAction
         if (!isRunning)
         {
             if (isPlayer) runtimeSpeaker = Game.FindService<PlayerRoster>()?.Current;
-            var text = Game.Service<Translations>().Translate(messageText, lineID);
-            speech = Game.Service<SpeechService>().StartLine(runtimeSpeaker, text, isBackground, lineID, noAnimation);
+            var (source, id) = Wording();
+            var text = Game.Service<Translations>().Translate(source, id);
+            speech = Game.Service<SpeechService>().StartLine(runtimeSpeaker, text, isBackground, id, noAnimation);
             if (!waitUntilFinished) return 0f;
             isRunning = true;
             return DefaultPause;
@@ -68,6 +71,17 @@ public class SpeechAction : StoryAction
         if (speech is { IsAlive: true }) return DefaultPause;
         isRunning = false;
         return 0f;
+    }
+
+    /// <summary>The source text and line to say: the mouse's wording when one is set, known, and a mouse is in the player's hand.</summary>
+    private (string Source, int Id) Wording()
+    {
+        if (mouseLineID < 0 || Game is null) return (messageText, lineID);
+        var input = Game.Input;
+        bool touch = input.LongPressEnabled ?? input.TouchInHand(Game.Device.CurrentPlatform != Engine.Platform.DeviceInfo.PlatformKind.Desktop);
+        var tr = Game.Service<Translations>();
+        if (touch || !tr.Has(mouseLineID)) return (messageText, lineID);
+        return (tr.Table.lines.Find(l => l.id == mouseLineID)?.text ?? messageText, mouseLineID);
     }
 
     /// <summary>A skipped line is not shown (one showing ends).</summary>

@@ -6,16 +6,21 @@ namespace Velmark.Adventure.Speech;
 
 /// <summary>
 /// Starts and ends lines of speech. A line stays for a time that grows with its length (with a
-/// minimum); a click ends a foreground line early. Subtitles are the model the host draws.
+/// minimum); a click ends a foreground line early (the input order gives it the click). Subtitles are the model the host draws.
 /// </summary>
 public sealed class SpeechService
 {
     private readonly Game game;
     private readonly List<SpeechLine> lines = new();
     private readonly List<Subtitle> subtitles = new();
-    private SpeechTicker? ticker;
 
-    public SpeechService(Game game) => this.game = game;
+    private readonly Translations translations;
+
+    public SpeechService(Game game, Translations translations)
+    {
+        this.game = game;
+        this.translations = translations;
+    }
 
     /// <summary>Seconds a line stays at least.</summary>
     public float minimumDisplayTime = 1.5f;
@@ -30,9 +35,6 @@ public sealed class SpeechService
     public event Action<bool>? Killed;
     public event Action<SpeechLine>? LineStarted;
 
-    /// <summary>The frame whose click ended a line; other click handlers leave that click alone.</summary>
-    public long ClickUsedFrame { get; private set; } = -1;
-
     public float DisplayTimeFor(string text) => Math.Max(minimumDisplayTime, (text?.Length ?? 0) * secondsPerCharacter);
 
     /// <summary>
@@ -41,7 +43,6 @@ public sealed class SpeechService
     /// </summary>
     public SpeechLine StartLine(Character? speaker, string text, bool background = false, int lineId = -1, bool noAnimation = false)
     {
-        EnsureTicker();
         Prune();
         text ??= "";
         foreach (var l in lines)
@@ -98,7 +99,7 @@ public sealed class SpeechService
         get
         {
             subtitles.Clear();
-            var tr = game.Service<Translations>();
+            var tr = translations;
             var ls = Lines;
             // Background lines first, so that the foreground line is drawn on top.
             for (int pass = 0; pass < 2; pass++)
@@ -113,22 +114,13 @@ public sealed class SpeechService
         }
     }
 
-    /// <summary>Ends the foreground line on a click that came after it started; true when a line was ended.</summary>
-    internal bool HandleClick()
+    /// <summary>The foreground line that a click pressed now would end (one that started before this frame), or null; the input order asks at a press.</summary>
+    internal SpeechLine? LineAClickWouldEnd()
     {
-        if (!clickEndsLines || !game.Input.PointerReleased) return false;
+        if (!clickEndsLines) return null;
         var fg = Foreground;
-        if (fg is null || fg.StartFrame >= game.Clock.FrameCount) return false;
-        fg.End();
-        ClickUsedFrame = game.Clock.FrameCount;
-        return true;
+        return fg is not null && fg.StartFrame < game.Clock.FrameCount ? fg : null;
     }
 
     private void Prune() => lines.RemoveAll(static l => !l.IsAlive);
-
-    private void EnsureTicker()
-    {
-        if (ticker is { IsDestroyed: false }) return;
-        ticker = game.CreateObject("(speech)", scene: game.PersistentScene).AddComponent<SpeechTicker>();
-    }
 }

@@ -15,7 +15,7 @@ public sealed class TranslatedLabel : Component
     private string? source;
     private Action<int>? onChange;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var label = GetComponent<InterfaceText>();
         if (label is null)
@@ -36,7 +36,7 @@ public sealed class TranslatedLabel : Component
         label.text = Game.Service<Translations>().Translate(source, lineID);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (onChange is not null) Game.Service<LanguageChoice>().Changed -= onChange;
     }

@@ -14,11 +14,10 @@ public sealed class Translations
     private readonly Dictionary<int, TranslationTable.Line> byId = new();
     private TranslationTable? table;
 
-    public Translations(Game game)
-    {
-        this.game = game;
-        StrictJson.Register<TranslationTable>(game);
-    }
+    public Translations(Game game) => this.game = game;
+
+    /// <summary>Registers the reader of the translation table (the composition does, once).</summary>
+    public void RegisterReader() => StrictJson.Register<TranslationTable>(game);
 
     public TranslationTable Table
     {

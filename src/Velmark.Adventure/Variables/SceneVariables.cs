@@ -14,5 +14,5 @@ public sealed class SceneVariables : Component
     /// <summary>The live set of this scene.</summary>
     public VariableSet Set => Game.Service<StoryVariables>().AdoptScene(Owner.Scene.Name, variables);
 
-    protected internal override void OnCreate() => _ = Set;
+    protected override void OnCreate() => _ = Set;
 }

@@ -18,9 +18,11 @@ public sealed class StoryVariables
     private readonly Dictionary<string, VariableSet> locals = new();
     private VariableSet? globals;
 
-    public StoryVariables(Game game)
+    public StoryVariables(Game game) => this.game = game;
+
+    /// <summary>Registers the reader of variable files with the resource store (the composition does, once).</summary>
+    public void RegisterReader()
     {
-        this.game = game;
         var options = ReadOptions();
         game.Resources.RegisterLoader<VariableSet>([".json"], file =>
         {

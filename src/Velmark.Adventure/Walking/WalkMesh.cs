@@ -30,13 +30,13 @@ public sealed class WalkMesh : Component
     private int builtHash;
     private bool reported;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (useWhenLoaded) Game.Service<WalkAreas>().Use(this);
         else Game.Service<WalkAreas>().Register(this);
     }
 
-    protected internal override void OnDisable() => Game.Service<WalkAreas>().Unregister(this);
+    protected override void OnDisable() => Game.Service<WalkAreas>().Unregister(this);
 
     /// <summary>The area as geometry, rebuilt when the points change; null (with one logged error) when the data is bad.</summary>
     public WalkGeometry? Geometry

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Screens;
+using Velmark.Adventure.Transitions;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Values;
 
@@ -8,8 +10,9 @@ namespace Velmark.Desktop.Adventure;
 
 /// <summary>
 /// A turning ring of dots and "Loading ..." in the lower right corner while the shell makes the
-/// next scene behind its curtain, and while a download has been running for more than a few frames.
-/// (<see cref="LoadingFrame"/> shows it while a scene loads on a covered screen.)
+/// next scene behind its curtain, in the loading frame of a story's scene change when the screen
+/// is covered (faded out), and while a download has been running for more than a few frames. It is
+/// drawn in the host's normal pass: the game's step draws nothing.
 /// </summary>
 public sealed class LoadingLayer : IDrawLayer
 {
@@ -29,7 +32,16 @@ public sealed class LoadingLayer : IDrawLayer
     {
         var game = host.Game;
         downloadFrames = game.Downloads.RunningCount > 0 ? downloadFrames + 1 : 0;
-        return downloadFrames > DownloadFrames || game.FindService<GameShell>() is { IsLoading: true };
+        return downloadFrames > DownloadFrames || game.FindService<GameShell>() is { IsLoading: true }
+            || (game.FindService<SceneChanges>() is { IsLoading: true } && Covered(host));
+    }
+
+    /// <summary>Whether the screen is covered now, so the sign over it is no flicker on an uncovered picture.</summary>
+    internal static bool Covered(HostContext host)
+    {
+        var game = host.Game;
+        if (game.FindService<GameShell>() is { CurtainAlpha: >= 0.999f }) return true;
+        return MainCamera.Of(game) is { } cam && cam.Fade.IsFadedOut && cam.Fade.Texture is null;
     }
 
     public void Draw(HostContext host)

@@ -7,8 +7,6 @@ public sealed class FixtureCaptions
 {
     private readonly List<FixtureCaption> captions = new();
 
-    public FixtureCaptions(Game game) { _ = game; }
-
     public IReadOnlyList<FixtureCaption> Items => captions;
     internal void Add(FixtureCaption c) { if (!captions.Contains(c)) captions.Add(c); }
     internal void Remove(FixtureCaption c) => captions.Remove(c);

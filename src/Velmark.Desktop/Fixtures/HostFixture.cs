@@ -39,6 +39,8 @@ public static class HostFixture
 
     public static void Build(Game game)
     {
+        // The captions of this scene are listed by a service of the host's own.
+        if (game.FindService<FixtureCaptions>() is null) game.SetService(new FixtureCaptions());
         var cam = game.CreateObject(CameraName).AddComponent<Camera>();
         cam.isMain = true;
         cam.fieldOfView = 60f;

@@ -32,7 +32,8 @@ public sealed class GameHost
         this.options = options;
         this.script = script;
         Context = new HostContext(game, Text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Window = this.window };
-        info = game.Service<HostInfo>();
+        // The host composes its own record of what it set up into the world, for the state dump.
+        info = game.SetService(new HostInfo());
         info.Headless = options.Headless;
         info.ContentRoot = game.Options.ContentRoot;
         info.PreferencesFile = game.Options.PreferencesFile;
@@ -217,6 +218,12 @@ public sealed class GameHost
     private void FeedRealInput()
     {
         var input = Game.Input;
+        // A finger on the screen makes it a touch device; a mouse that moves or clicks with no finger down
+        // makes it a mouse, and so does the start (a window has a mouse), whatever the platform.
+        if (Raylib.GetTouchPointCount() > 0) input.FeedDevice(Engine.Input.InputState.PointerDevice.Touch);
+        else if (input.Device == Engine.Input.InputState.PointerDevice.Unknown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero
+            || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
+            input.FeedDevice(Engine.Input.InputState.PointerDevice.Mouse);
         var m = Raylib.GetMousePosition();
         input.FeedPointer(Context.ToScreen(m), Raylib.IsMouseButtonDown(MouseButton.Left));
         input.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));

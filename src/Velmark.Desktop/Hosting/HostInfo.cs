@@ -3,8 +3,6 @@ namespace Velmark.Desktop.Hosting;
 /// <summary>What the host set up, kept in the game as a service for the state dump.</summary>
 public sealed class HostInfo
 {
-    public HostInfo(Engine.Core.Game game) { _ = game; }
-
     public bool Headless { get; set; }
     public string? ContentRoot { get; set; }
     public string? PreferencesFile { get; set; }

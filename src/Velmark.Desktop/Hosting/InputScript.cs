@@ -19,7 +19,7 @@ namespace Velmark.Desktop.Hosting;
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Pointer, Secondary, Key, Text, Scroll }
+    public enum Kind { Pointer, Secondary, Key, Text, Scroll, Device }
 
     /// <summary>One event: <see cref="Down"/> is null for a pointer move that keeps the button as it is.</summary>
     public sealed record Event(int frame, Kind kind, Vector2 position, bool? Down, Key key, string text, float amount);
@@ -111,8 +111,13 @@ public sealed class InputScript
                         throw new FormatException($"{Where()}: scroll takes a number of wheel steps.");
                     list.Add(new Event(frame, Kind.Scroll, default, null, Key.None, "", steps));
                     break;
+                case "device":
+                    if (parts.Length < 3 || parts[2].ToLowerInvariant() is not ("mouse" or "touch"))
+                        throw new FormatException($"{Where()}: device takes mouse or touch.");
+                    list.Add(new Event(frame, Kind.Device, default, null, Key.None, parts[2].ToLowerInvariant(), 0));
+                    break;
                 default:
-                    throw new FormatException($"{Where()}: unknown event '{parts[1]}' (pointer, click, rclick, key, tap, text, scroll).");
+                    throw new FormatException($"{Where()}: unknown event '{parts[1]}' (pointer, click, rclick, key, tap, text, scroll, device).");
             }
         }
         // Stable: events of one frame keep the file's order.
@@ -170,6 +175,7 @@ public sealed class InputScript
                 case Kind.Key: input.FeedKey(e.key, e.Down == true); break;
                 case Kind.Text: foreach (var c in e.text) input.FeedCharacter(c); break;
                 case Kind.Scroll: input.FeedScroll(e.amount); break;
+                case Kind.Device: input.FeedDevice(e.text == "touch" ? InputState.PointerDevice.Touch : InputState.PointerDevice.Mouse); break;
             }
         }
     }

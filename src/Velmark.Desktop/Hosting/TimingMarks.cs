@@ -63,7 +63,7 @@ public sealed class TimingMarks : IHostService
         if (output is null) return;
         game = host.Game;
         if (uncap) Raylib.SetTargetFPS(0);
-        game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Leaving += (_, to) =>
+        game.Service<Velmark.Adventure.Transitions.SceneChanges>().Leaving += (_, to) =>
         {
             waitingFor = to;
             requestedAt = Stopwatch.GetTimestamp();
@@ -78,7 +78,7 @@ public sealed class TimingMarks : IHostService
         frame++;
         lastStart = now;
         if (change is { } c && c.Frame == frame)
-            game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Change(c.Name);
+            game.Service<Velmark.Adventure.Transitions.SceneChanges>().Change(c.Name);
     }
 
     /// <summary>The frame before <paramref name="now"/> is on screen.</summary>

@@ -10,10 +10,18 @@ namespace Velmark.Desktop.Media;
 /// </summary>
 public sealed class AudioDeviceService : IHostService
 {
+    // raylib mixes in floats at the device's rate, two channels a frame.
+    private const int MixRate = 48000, MixChannels = 2;
+
     private HostContext? host;
     private RaylibAudioOutput? output;
+    private MixLimiter? limiter;
+    // Held here so the collector keeps the callback alive while raylib calls it.
+    private AudioCallback<float>? limit;
 
     public RaylibAudioOutput? Output => output;
+    /// <summary>The limiter on the device's mix; null while no device is ready.</summary>
+    public MixLimiter? Limiter => limiter;
 
     public void Attach(HostContext host)
     {
@@ -22,6 +30,8 @@ public sealed class AudioDeviceService : IHostService
         bool ready = Raylib.IsAudioDeviceReady();
         output = new RaylibAudioOutput(ready, host.Game.Log);
         host.Game.Audio.Output = output;
+        host.Game.SetService(this);
+        if (ready) AttachLimiter();
         if (!ready) host.Game.Log.Warning("No audio device is ready: the game runs silent.");
     }
 
@@ -31,9 +41,20 @@ public sealed class AudioDeviceService : IHostService
     {
         if (output is null) return;
         output.Dispose();
+        if (limit is not null) Raylib.DetachAudioMixedProcessor(limit);
+        limit = null;
+        limiter = null;
         if (output.IsReady) Raylib.CloseAudioDevice();
         if (host is not null) host.Game.Audio.Output = new NullAudioOutput();
         output = null;
         host = null;
+    }
+
+    private void AttachLimiter()
+    {
+        var l = new MixLimiter(MixRate);
+        limiter = l;
+        limit = buffer => l.Process(buffer, MixChannels);
+        Raylib.AttachAudioMixedProcessor(limit);
     }
 }

@@ -24,15 +24,19 @@ namespace Velmark.Engine.Core;
 /// A frame (<see cref="Step"/>) runs, in this order:
 ///   1. the clock advances by the frame time;
 ///      finished downloads and one step of a spread scene load are handed over (the pump);
+///      then the Pump systems (the framework's scene change, when one was asked for);
 ///   2. input: interface pointer events, then pointer events on objects with colliders;
+///      then the Input systems (the framework's hotspot picking, then its input order);
 ///   3. start of every component that came alive since the last frame;
 ///   4. fixed steps, 0..n: fixed calls, the physics step, then its contact events;
-///   5. per-frame calls;
+///   5. per-frame calls, then the Frame systems;
 ///   6. routines whose wait is over, then delayed calls that are due;
-///   7. late calls;
+///   7. late calls, then the Late systems (the shell's toast);
 ///   8. routines waiting for the end of the frame;
 ///   9. destruction of objects and components marked during the frame;
 ///  10. the input's one-frame flags clear.
+/// Systems are registered by the layers above (<see cref="Systems"/>) with a phase and an order;
+/// the framework's table of them is Velmark.Adventure.Startup.FrameworkSystems.
 /// </summary>
 public sealed class Game
 {
@@ -53,6 +57,7 @@ public sealed class Game
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
+        Systems = new GameSystems(Log);
 
         PersistentScene = new Scene("(kept across loads)") { IsAwake = true, IsLoaded = true };
         var first = new Scene("(start)") { IsAwake = true, IsLoaded = true };
@@ -82,6 +87,8 @@ public sealed class Game
     public NameCalls Calls { get; }
     public RoutineRunner Routines { get; }
     public DelayedCalls DelayedCalls { get; }
+    /// <summary>The higher layers' work that runs at fixed points of the frame (see the order above).</summary>
+    public GameSystems Systems { get; }
     internal Lifecycle Lifecycle { get; }
 
     public ResourceStore Resources { get; }
@@ -103,22 +110,25 @@ public sealed class Game
 
     /// <summary>
     /// The service of type <typeparamref name="T"/> that a higher layer keeps in this world (the
-    /// framework's variables, speech, inventory...), made on first use with its (Game) constructor.
+    /// framework's variables, speech, inventory...). Services are made by the world's composition,
+    /// never here: one that was not composed is an error that names it.
     /// </summary>
     public T Service<T>() where T : class
     {
         if (extraServices.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = (T?)Activator.CreateInstance(typeof(T), this)
-            ?? throw new InvalidOperationException($"Service {typeof(T).Name} could not be made.");
-        extraServices[typeof(T)] = made;
-        return made;
+        throw new InvalidOperationException(
+            $"The service {typeof(T).Name} is used but was not composed: the world's composition makes every service before the first frame (or give it to SetService).");
     }
 
-    /// <summary>The service if it was made already, else null.</summary>
+    /// <summary>The service if it was composed, else null.</summary>
     public T? FindService<T>() where T : class => extraServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Sets a service, replacing any made before (tests and hosts put stand-ins here).</summary>
-    public void SetService<T>(T service) where T : class => extraServices[typeof(T)] = service;
+    /// <summary>Puts a service in this world, replacing any there before (the composition, and stand-ins of tests and hosts); returns it.</summary>
+    public T SetService<T>(T service) where T : class
+    {
+        extraServices[typeof(T)] = service;
+        return service;
+    }
 
     // ---- scenes and objects ----
 
@@ -262,11 +272,13 @@ public sealed class Game
         Phase = FramePhase.Pump;
         Downloads.Pump();
         Scenes.Pump();
+        Systems.Run(FramePhase.Pump);
 
         Phase = FramePhase.Input;
         Input.UpdateLongPress(Clock.RealTimeExact, Device.CurrentPlatform != DeviceInfo.PlatformKind.Desktop);
         Interface.ProcessPointer();
         Physics.ProcessPointer();
+        Systems.Run(FramePhase.Input);
 
         Phase = FramePhase.Start;
         Lifecycle.RunStarts();
@@ -287,6 +299,7 @@ public sealed class Game
 
         Phase = FramePhase.Frame;
         RunCalls(Lifecycle.frame, 0);
+        Systems.Run(FramePhase.Frame);
 
         Phase = FramePhase.Routines;
         Routines.RunDue();
@@ -295,6 +308,7 @@ public sealed class Game
 
         Phase = FramePhase.Late;
         RunCalls(Lifecycle.late, 1);
+        Systems.Run(FramePhase.Late);
 
         Phase = FramePhase.EndOfFrame;
         Routines.RunEndOfFrame();

@@ -10,6 +10,9 @@ namespace Velmark.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>What the player points with: a mouse, a touch screen, or not yet known.</summary>
+    public enum PointerDevice { Unknown, Mouse, Touch }
+
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressedThisFrame = new();
     private readonly HashSet<Key> releasedThisFrame = new();
@@ -29,8 +32,10 @@ public sealed class InputState
     /// <summary>Whether this frame's primary release ends a long press (a secondary press, not a click).</summary>
     public bool PointerReleaseEndsLongPress { get; private set; }
 
-    /// <summary>Whether holding the primary pointer still counts as a secondary press; null: on touch platforms.</summary>
+    /// <summary>Whether holding the primary pointer still counts as a secondary press; null: when a touch screen is in the player's hand (<see cref="TouchInHand"/>).</summary>
     public bool? LongPressEnabled { get; set; }
+    /// <summary>The device the host last saw pointer input from; <see cref="PointerDevice.Unknown"/> until it says.</summary>
+    public PointerDevice Device { get; private set; }
     /// <summary>Seconds the primary pointer is held still before it counts as a secondary press.</summary>
     public float LongPressSeconds { get; set; } = 0.6f;
     /// <summary>Pixels the pointer may move from where it was pressed and still be held still.</summary>
@@ -78,6 +83,20 @@ public sealed class InputState
         PointerHeld = down;
     }
 
+    /// <summary>The device the pointer input now comes from; a mouse or a touch screen in hand outweighs the platform.</summary>
+    public void FeedDevice(PointerDevice device) => Device = device;
+
+    /// <summary>
+    /// Whether the player points with a touch screen: the device the host reports, or while it has
+    /// reported none, a touch platform (<paramref name="touchPlatform"/>) or touch support.
+    /// </summary>
+    public bool TouchInHand(bool touchPlatform) => Device switch
+    {
+        PointerDevice.Mouse => false,
+        PointerDevice.Touch => true,
+        _ => touchPlatform || TouchSupported,
+    };
+
     /// <summary>The secondary button's state now; the pointer position is fed by <see cref="FeedPointer"/>.</summary>
     public void FeedSecondary(bool down)
     {
@@ -103,7 +122,7 @@ public sealed class InputState
             }
             return;
         }
-        if (!(LongPressEnabled ?? (touchPlatform || TouchSupported)) || !PointerHeld || double.IsNaN(pressTime)) return;
+        if (!(LongPressEnabled ?? TouchInHand(touchPlatform)) || !PointerHeld || double.IsNaN(pressTime)) return;
         if (Vector2.Distance(PointerPosition, PointerPressPosition) > LongPressSlop) { pressTime = double.NaN; return; }
         if (now - pressTime < LongPressSeconds) return;
         longPressing = true;

@@ -1,3 +1,4 @@
+using Velmark.Adventure.Startup;
 using Velmark.Engine.Core;
 
 namespace Velmark.Studio.Core;
@@ -13,6 +14,21 @@ public static class StudioWorld
 
     /// <summary>The attached world; null until a host or test attaches one.</summary>
     public static Game? Game { get; private set; }
+
+    /// <summary>
+    /// The one way to a ready world, which the host, the benchmarks and the tests all take: in this
+    /// order, the engine (from <paramref name="options"/>), the framework's services and systems
+    /// (<see cref="AdventureFramework.Compose"/>), then the studio's services attached to it.
+    /// </summary>
+    /// <param name="engineReady">Set-up of the bare engine before the framework is made (where the log echoes, the screen's size).</param>
+    public static Game Create(GameOptions? options = null, Action<Game>? engineReady = null)
+    {
+        var game = new Game(options);
+        engineReady?.Invoke(game);
+        AdventureFramework.Compose(game);
+        Attach(game);
+        return game;
+    }
 
     /// <summary>Makes <paramref name="game"/> the world of the static services and resets them.</summary>
     public static void Attach(Game game)

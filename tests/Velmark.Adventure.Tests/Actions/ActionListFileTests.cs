@@ -33,7 +33,7 @@ public sealed class ActionListFileTests : IDisposable
               ]
             }
             """);
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         var file = ActionListFile.Load(game, "Stories/Intro");
 
@@ -63,7 +63,7 @@ public sealed class ActionListFileTests : IDisposable
     public void A_broken_file_is_refused_with_the_file_action_and_field_named(string json, string names, string reason)
     {
         content.Write("Broken.json", json);
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         Assert.Null(ActionListFile.Load(game, "Broken"));
 
@@ -77,7 +77,7 @@ public sealed class ActionListFileTests : IDisposable
     {
         content.Write("Second.json", """{ "kind": "Background", "actions": [ { "$type": "SetObjectActiveAction", "constantID": 5, "active": false } ] }""");
         content.Write("First.json", """{ "actions": [ { "$type": "WaitAction", "seconds": 0, "outputs": [ { "result": "RunList", "fileToRunPath": "Second" } ] } ] }""");
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         var lamp = game.CreateObject("Lamp");
         lamp.AddComponent<Identity.ConstantIdTag>().constantID = 5;
         var list = game.CreateObject("Starter").AddComponent<ActionList>();

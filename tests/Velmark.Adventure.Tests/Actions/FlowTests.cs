@@ -9,7 +9,7 @@ namespace Velmark.Adventure.Tests.Actions;
 
 public sealed class FlowTests
 {
-    private readonly Game game = new();
+    private readonly Game game = TestWorld.Framework();
     private readonly List<string> journal = new();
 
     private NoteAction Note(string name, ActionOutput? output = null)

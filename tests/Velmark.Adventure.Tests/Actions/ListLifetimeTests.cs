@@ -12,7 +12,7 @@ public sealed class ListLifetimeTests
     [Fact]
     public void A_list_whose_object_is_destroyed_ends_its_run_and_gives_control_back()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var list = Lists.Make(game, new ScriptedAction { returns = [0f, 0f, 0f, 0f] });
         var run = list.Interact()!;
         Assert.Equal(PlayMode.Cutscene, game.Service<PlayState>().Mode);
@@ -28,7 +28,7 @@ public sealed class ListLifetimeTests
     [Fact]
     public void A_list_that_runs_itself_at_its_end_starts_over_and_the_escape_pressed_as_it_began_does_not_skip_it()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var wait = new WaitAction { seconds = 0.5f };
         var note = new NoteAction("round", journal) { withFrame = true };
@@ -47,7 +47,7 @@ public sealed class ListLifetimeTests
     [Fact]
     public void Lists_that_start_each_other_without_waiting_go_on_over_frames_instead_of_overflowing()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var a = Lists.Make(game, ActionListKind.Background, new NoteAction("a", journal));
         var b = Lists.Make(game, ActionListKind.Background, new NoteAction("b", journal));

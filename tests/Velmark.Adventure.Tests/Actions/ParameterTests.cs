@@ -50,7 +50,7 @@ public sealed class ParameterTests
     [InlineData(ParameterKind.SceneObject, "target")]
     public void A_field_takes_its_parameter_only_when_the_kind_matches(ParameterKind kind, string changed)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var o = game.CreateObject("Given");
         var parameters = Enumerable.Range(0, 9).Select(id => new ActionParameter(id, kind)
         {
@@ -89,7 +89,7 @@ public sealed class ParameterTests
     [InlineData("none", 0, "Stored")]
     public void A_scene_object_comes_from_its_parameter_else_its_constant_ID_else_the_stored_reference(string parameter, int constantID, string expected)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var fromParameter = game.CreateObject("FromParameter");
         fromParameter.AddComponent<ConstantIdTag>().constantID = 3;
         var byId = game.CreateObject("ById");
@@ -111,7 +111,7 @@ public sealed class ParameterTests
     [Fact]
     public void Finding_a_component_by_constant_ID_gives_the_wanted_kind_else_the_fallback()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var o = game.CreateObject("Lamp");
         o.AddComponent<ConstantIdTag>().constantID = 12;
         var list = o.AddComponent<ActionList>();
@@ -133,7 +133,7 @@ public sealed class ParameterTests
     [Fact]
     public void Parameters_of_a_list_that_uses_them_reach_its_actions_when_each_runs()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var a = new AllKinds();
         var list = Lists.Make(game, a);
         list.useParameters = true;

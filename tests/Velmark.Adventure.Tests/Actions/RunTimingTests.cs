@@ -18,7 +18,7 @@ public sealed class RunTimingTests
     public void A_running_action_is_called_again_after_the_wait_its_return_asks_for(
         float first, float step, bool paused, long frame, double time, Game.FramePhase phase)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var action = new ScriptedAction { returns = [first, 0f] };
         var list = Lists.Make(game, action);
         game.CreateObject("Starter").AddComponent<StartOnFrame>().list = list;
@@ -36,7 +36,7 @@ public sealed class RunTimingTests
     [Fact]
     public void Repeated_default_pauses_come_at_the_end_of_each_following_frame()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var action = new ScriptedAction { returns = [-1f, -1f, -1f, 0f] };
         var list = Lists.Make(game, action);
         game.CreateObject("Starter").AddComponent<StartOnFrame>().list = list;
@@ -50,7 +50,7 @@ public sealed class RunTimingTests
     [Fact]
     public void Actions_that_end_at_once_run_in_the_same_frame_and_the_list_then_ends()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var waiter = new ScriptedAction { returns = [0f, 0f] };
         var list = Lists.Make(game, new NoteAction("a", journal), waiter, new NoteAction("b", journal));
@@ -67,7 +67,7 @@ public sealed class RunTimingTests
     [Fact]
     public void Starting_a_list_resets_every_action_and_stops_a_run_of_it_still_going()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var waiter = new ScriptedAction { returns = [5f, 0f] };
         var list = Lists.Make(game, waiter);
         var first = list.Interact()!;
@@ -85,7 +85,7 @@ public sealed class RunTimingTests
     [Fact]
     public void A_failing_action_is_logged_with_its_list_and_position_and_the_list_goes_on()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var list = Lists.Make(game, new Failing(), new NoteAction("after", journal));
         list.Owner.Name = "Door";
@@ -99,7 +99,7 @@ public sealed class RunTimingTests
     [Fact]
     public void A_story_loop_without_waits_cannot_hang_the_frame()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var loop = new NoteAction("x", journal);
         loop.outputs[0] = ActionOutput.SkipTo(0);

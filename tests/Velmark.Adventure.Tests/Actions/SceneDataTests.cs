@@ -10,7 +10,7 @@ public sealed class SceneDataTests
     [Fact]
     public void A_list_written_in_scene_data_runs_with_its_actions_outputs_parameters_and_references()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var scene = game.Scenes.LoadJson("Hall", """
             { "format": 1,
               "objects": [

@@ -12,7 +12,7 @@ public sealed class SceneListTests
     [Fact]
     public void Unloading_a_scene_ends_its_running_cutscene_at_once()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var loaded = game.Scenes.LoadJson("Cellar", """{ "objects": [ { "name": "Talk" } ] }""");
         Assert.NotNull(loaded);
         var list = loaded!.Roots[0].AddComponent<ActionList>();
@@ -28,7 +28,7 @@ public sealed class SceneListTests
     [Fact]
     public void A_list_that_runs_a_file_reports_and_stops_that_run()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var file = new ActionListFile { actions = [new WaitAction { seconds = 10f }] };
         var list = game.CreateObject("Door").AddComponent<ActionList>();
         list.source = ActionList.Source.File;

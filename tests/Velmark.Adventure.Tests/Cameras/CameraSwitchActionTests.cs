@@ -9,7 +9,7 @@ namespace Velmark.Adventure.Tests.Cameras;
 
 public sealed class CameraSwitchActionTests
 {
-    private readonly Game game = new();
+    private readonly Game game = TestWorld.Framework();
     private readonly MainCamera main;
     private readonly GameCamera start, far;
     private readonly List<string> journal = new();

@@ -10,7 +10,7 @@ public sealed class CameraTests
 {
     private static (Game game, MainCamera main, GameCamera a, GameCamera b) Rig()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var a = game.CreateObject("CamA").AddComponent<GameCamera>();
         var b = game.CreateObject("CamB").AddComponent<GameCamera>();
         b.Placement.Position = new Vector3(10, 0, 0);
@@ -200,7 +200,7 @@ public sealed class AnimatedCameraTests
     [Fact]
     public void An_animated_camera_plays_its_clip_and_the_main_camera_follows_the_moving_shot()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var shotObj = game.CreateObject("Shot");
         var clips = shotObj.AddComponent<Velmark.Engine.Animation.ClipPlayer>();
         var clip = new Velmark.Engine.Animation.AnimationClip { name = "pan", length = 1f };

@@ -10,7 +10,7 @@ public sealed class AnimationTests
 {
     private static (Game, Character, ClipPlayer) Make()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var o = game.CreateObject("Hero");
         var clips = o.AddComponent<ClipPlayer>();
         foreach (var (name, length, wrap) in new[] { ("idle", 2f, AnimationClip.Wrap.Loop), ("walk", 1f, AnimationClip.Wrap.Loop), ("run", 0.6f, AnimationClip.Wrap.Loop), ("talk", 1f, AnimationClip.Wrap.Loop), ("wave", 2f, AnimationClip.Wrap.Once), ("sit", 4f, AnimationClip.Wrap.Loop) })

@@ -11,7 +11,7 @@ public sealed class CharacterAnimationActionTests
 {
     private static (Game, Player, ClipPlayer) Make()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var o = game.CreateObject("Juna");
         var clips = o.AddComponent<ClipPlayer>();
         foreach (var name in new[] { "idle", "walk", "limp" })
@@ -102,7 +102,7 @@ public sealed class CharacterAnimationActionTests
     [Fact]
     public void Without_a_character_the_action_warns_and_ends()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         Lists.Make(game, new CharacterAnimationAction { clipName = "wave" }, new NoteAction("after", journal)).Interact();
         Assert.Equal(new[] { "after" }, journal);

@@ -13,7 +13,7 @@ public sealed class CharacterTests
     [Fact]
     public void The_breath_object_shows_and_hides_and_a_character_without_one_ignores_it()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var hero = game.CreateObject("Hero").AddComponent<Character>();
         var breath = game.CreateObject("Breath", hero.Owner);
         breath.SetActive(false);
@@ -32,7 +32,7 @@ public sealed class CharacterTests
     [Fact]
     public void Facing_is_at_once_or_turns_at_the_turn_speed()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var hero = game.CreateObject("Hero").AddComponent<Character>();
         hero.turnSpeed = 90f;
         hero.FaceDirection(Vector3.UnitX, instant: true);
@@ -50,7 +50,7 @@ public sealed class CharacterTests
     [Fact]
     public void Halting_stops_the_walk_and_its_footsteps()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var hero = game.CreateObject("Hero").AddComponent<Character>();
         var src = hero.Owner.AddComponent<AudioSource>();
         hero.footstepSource = src;
@@ -72,7 +72,7 @@ public sealed class CharacterTests
     [Fact]
     public void A_paused_path_keeps_its_nodes_but_does_not_move()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var hero = game.CreateObject("Hero").AddComponent<Character>();
         hero.WalkTo(new Vector3(4, 0, 0));
         game.Step(1f);
@@ -88,7 +88,7 @@ public sealed class CharacterTests
 
     private static (Game, Player) PaintedRoom()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var camObj = game.CreateObject("MainCamera");
         var cam = camObj.AddComponent<Camera>();
         cam.orthographic = true;

@@ -17,7 +17,7 @@ public sealed class FlatFigureTests
     [InlineData(true, true)]  // the breath is given and placed after the figure came alive (as scene data may)
     public void The_breath_goes_with_the_mouth_to_the_side_the_figure_faces(bool startsFlipped, bool givenLate)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var hero = game.CreateObject("Hero").AddComponent<Character>();
         hero.turnBody = false;
         var body = game.CreateObject("Sprite", hero.Owner).AddComponent<SpriteRenderer>();

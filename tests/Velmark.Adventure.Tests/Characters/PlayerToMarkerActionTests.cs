@@ -11,7 +11,7 @@ public sealed class PlayerToMarkerActionTests
 {
     private static (Game, Player, Marker) Make()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var hero = game.CreateObject("Hero").AddComponent<Player>();
         var marker = game.CreateObject("Bench").AddComponent<Marker>();
         marker.Placement.Position = new Vector3(4, 0, 0);

@@ -9,31 +9,23 @@ namespace Velmark.Adventure.Tests.Content;
 /// <summary>The repository's content folder, a game world over it, and its files read as plain JSON.</summary>
 internal static class ShippedContent
 {
-    public static string Root { get; } = Find();
-
-    private static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Velmark.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The repository (Velmark.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    public static string Root => RepositoryContent.Root;
 
     public static string Resources => Path.Combine(Root, "Resources");
 
     /// <summary>A game over the shipped content with the framework's and the studio's services ready, as the host makes it.</summary>
     public static Game NewGame()
     {
-        var game = new Game(new GameOptions { ContentRoot = Root });
-        StudioWorld.Attach(game);
-        AdventureFramework.Prepare(game);
+        var game = TestWorld.Create(new GameOptions { ContentRoot = Root });
+        // The shell's words join the speech lines when the game starts, as they do in play.
+        game.Service<Velmark.Adventure.Screens.ShellTexts>().ReadAhead();
         return game;
     }
 
-    public static IReadOnlyList<string> Errors(Game game) => game.Log.Lines(Log.Level.Error).ToList();
+    public static IReadOnlyList<string> Errors(Game game) => LogLines.Errors(game);
 
     /// <summary>The errors of a run, but for the one each video gives in a world with no decoder (the host has one).</summary>
-    public static IReadOnlyList<string> Faults(Game game) =>
-        Errors(game).Where(e => !e.EndsWith(": " + Engine.Video.NullVideoDecoder.NoDecoder, StringComparison.Ordinal)).ToList();
+    public static IReadOnlyList<string> Faults(Game game) => LogLines.Faults(game);
 
     public static JsonElement Json(string file) =>
         JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }).RootElement;

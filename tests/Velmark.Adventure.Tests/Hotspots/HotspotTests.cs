@@ -16,7 +16,7 @@ public sealed class HotspotTests
 {
     internal sealed class Room
     {
-        public readonly Game game = new();
+        public readonly Game game = TestWorld.Framework();
         public readonly Player hero;
         public readonly Hotspot door;
         public readonly Marker doorstep;

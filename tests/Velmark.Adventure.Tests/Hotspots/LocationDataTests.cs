@@ -13,7 +13,7 @@ public sealed class LocationDataTests
     [Fact]
     public void A_painted_location_loads_from_scene_data_and_plays()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var scene = game.Scenes.LoadJson("Workshop", """
             { "objects": [
                 { "name": "MainCamera", "position": [0, 0, -10], "components": [

@@ -9,7 +9,7 @@ public sealed class InventoryTests
 {
     private static (Game, InventorySystem) Make()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var inv = game.Service<InventorySystem>();
         inv.Define(new InventoryItem { id = 1, label = "Schlüssel", nameLineID = 70 });
         inv.Define(new InventoryItem { id = 2, label = "Münze", canCarryMultiple = true });
@@ -114,7 +114,7 @@ public sealed class InventorySaveTests
     [Fact]
     public void Inventories_come_back_from_a_save_with_counts_and_selection_and_unknown_items_are_left_out()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var inv = game.Service<InventorySystem>();
         inv.Define(new InventoryItem { id = 1, label = "Seil" });
         inv.Define(new InventoryItem { id = 2, label = "Münze", canCarryMultiple = true });
@@ -138,7 +138,7 @@ public sealed class InventoryBoxTests
     [Fact]
     public void A_bound_inventory_box_pages_through_the_carried_items()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var inv = game.Service<InventorySystem>();
         for (int id = 1; id <= 5; id++) { inv.Define(new InventoryItem { id = id, label = $"Ding {id}" }); inv.Add(id); }
         var box = new Velmark.Adventure.Menus.InventoryBoxElement { maxSlots = 3 };

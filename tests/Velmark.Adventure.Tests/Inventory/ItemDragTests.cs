@@ -10,7 +10,7 @@ public sealed class ItemDragTests
 {
     private static (Game, InventorySystem, List<string>) Make(bool dragAndDrop, float threshold = 10f)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var inv = game.Service<InventorySystem>();
         inv.Define(new InventoryItem { id = 1, label = "Seil" });
         inv.Define(new InventoryItem { id = 2, label = "Haken" });

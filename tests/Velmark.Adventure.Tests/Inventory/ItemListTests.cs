@@ -27,7 +27,7 @@ public sealed class ItemListTests : IDisposable
               { "id": 3, "label": "Stein", "carryOnStart": true, "useInteraction": "Items/Missing" }
             ] }
             """);
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         var inv = game.Service<InventorySystem>();
         var speech = game.Service<SpeechService>();
         inv.Add(1);

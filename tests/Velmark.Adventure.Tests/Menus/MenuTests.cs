@@ -48,7 +48,7 @@ public sealed class MenuTests : IDisposable
     [Fact]
     public void A_pausing_menu_holds_the_game_while_on_and_fades_in_real_time()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var board = game.Service<MenuBoard>();
         var pause = board.Add(new GameMenu { title = "Pause", pausesGame = true, fadeSeconds = 0.5f });
         var hud = board.Add(new GameMenu { title = "Hud" });
@@ -80,7 +80,7 @@ public sealed class MenuTests : IDisposable
                 { "$type": "InventoryBox", "title": "Items", "maxSlots": 4, "slotSize": [50, 40] },
                 { "$type": "Button", "title": "Close", "text": "X", "slotSize": { "x": 30, "y": 20 } } ] } ] }
             """);
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         var board = game.Service<MenuBoard>();
         var inventory = game.Service<Velmark.Adventure.Inventory.InventorySystem>();
         for (int id = 1; id <= 9; id++) inventory.Define(new Velmark.Adventure.Inventory.InventoryItem { id = id, label = $"item {id}" });
@@ -98,7 +98,7 @@ public sealed class MenuTests : IDisposable
     [Fact]
     public void The_player_cannot_open_menus_while_they_are_locked()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var board = game.Service<MenuBoard>();
         var m = board.Add(new GameMenu { title = "Pause" });
         game.Service<PlayState>().Locks.menusLocked = true;

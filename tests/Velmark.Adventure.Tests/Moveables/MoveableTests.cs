@@ -10,7 +10,7 @@ public sealed class MoveableTests
 {
     private static (Game, Moveable) Make()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         return (game, game.CreateObject("Crate").AddComponent<Moveable>());
     }
 
@@ -49,7 +49,7 @@ public sealed class MoveableTests
     [Fact]
     public void World_space_targets_count_against_the_parent_and_local_ones_do_not()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var parent = game.CreateObject("Shelf");
         parent.Placement.Position = new Vector3(5, 0, 0);
         var m = game.CreateObject("Cup", parent).AddComponent<Moveable>();

@@ -16,7 +16,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void The_game_starts_in_English_and_a_new_language_reaches_speech_and_the_preferences()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var settings = game.Service<PlayerSettings>();
         var heard = new List<int>();
         settings.LanguageChanged += heard.Add;
@@ -35,7 +35,7 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Settings_come_back_in_the_next_run_and_volumes_stay_within_0_and_1()
     {
-        var first = new Game(new GameOptions { PreferencesFile = prefsFile });
+        var first = TestWorld.Framework(new GameOptions { PreferencesFile = prefsFile });
         var s = first.Service<PlayerSettings>();
         s.SetSubtitles(false);
         s.SetMusicVolume(0.25f);
@@ -45,7 +45,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(4, first.Service<LanguageChoice>().Index);
         Assert.True(first.Preferences.Save());
 
-        var second = new Game(new GameOptions { PreferencesFile = prefsFile });
+        var second = TestWorld.Framework(new GameOptions { PreferencesFile = prefsFile });
         var again = second.Service<PlayerSettings>();
 
         Assert.False(again.Subtitles);

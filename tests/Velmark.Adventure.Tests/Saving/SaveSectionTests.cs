@@ -26,7 +26,7 @@ public sealed class SaveSectionTests : IDisposable
     [Fact]
     public void A_part_saved_as_its_own_record_comes_back_and_one_that_no_longer_fits_comes_back_as_nothing()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var saves = game.Service<SaveSlots>();
         saves.Folder = folder;
         saves.RegisterSection("player", () => new Placement { scene = "Lab", position = [1, 2, 3] }, _ => { });
@@ -34,10 +34,10 @@ public sealed class SaveSectionTests : IDisposable
         saves.RegisterSection("player", () => new JsonObject { ["scene"] = new JsonArray() }, _ => { });
         saves.Save(1);
 
-        var later = new Game();
+        var later = TestWorld.Framework();
         var laterSaves = later.Service<SaveSlots>();
         laterSaves.Folder = folder;
-        later.Service<SceneChanges.SceneChanges>().Loader = _ => true; // scene changes go nowhere here
+        later.Service<Transitions.SceneChanges>().Loader = _ => true; // scene changes go nowhere here
         Placement? back = new();
         laterSaves.RegisterSection<Placement>("player", () => null, p => back = p);
 

@@ -20,7 +20,7 @@ public sealed class SaveTests : IDisposable
     /// <summary>A game with a text label variable, a coin count and a local in "(start)", saving into the test folder.</summary>
     private (Game game, SaveSlots saves, List<string> loads) NewGame()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var vars = game.Service<StoryVariables>();
         vars.Globals.Add(new StoryVariable(0, "SaveLabel", VariableKind.Text));
         vars.Globals.Add(new StoryVariable(1, "Coins", VariableKind.Integer));
@@ -28,7 +28,7 @@ public sealed class SaveTests : IDisposable
         saves.Folder = folder;
         saves.LabelVariableID = 0;
         var loads = new List<string>();
-        game.Service<SceneChanges.SceneChanges>().Loader = name => { loads.Add(name); return true; };
+        game.Service<Transitions.SceneChanges>().Loader = name => { loads.Add(name); return true; };
         return (game, saves, loads);
     }
 

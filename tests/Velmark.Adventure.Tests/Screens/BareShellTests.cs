@@ -12,7 +12,7 @@ public sealed class BareShellTests
     [Fact]
     public void Without_any_shell_data_the_shell_makes_its_menus_itself_and_its_texts_show_their_keys()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Screen.Width = 1280;
         game.Screen.Height = 720;
         AdventureFramework.Prepare(game);

@@ -48,6 +48,70 @@ public sealed class InventoryBarTests
         Assert.False(bar.BackArrow!.interactable);
     }
 
+    [Theory]
+    // the pointer's height from the top (pixels at 1280 x 720), the device in hand, whether the strip is down a second later
+    [InlineData(400f, InputState.PointerDevice.Mouse, false)]   // a mouse over the room: tucked away, the room shows whole
+    [InlineData(60f, InputState.PointerDevice.Mouse, true)]     // up at the strip: down at once
+    [InlineData(135f, InputState.PointerDevice.Mouse, true)]    // just below it still counts as near
+    [InlineData(400f, InputState.PointerDevice.Touch, true)]    // a touch screen has no pointer to come near: it stays down
+    public void With_a_mouse_the_strip_waits_above_the_screen_until_the_pointer_comes_up_to_it(float fromTop, InputState.PointerDevice device, bool down)
+    {
+        var (w, bar, _) = Carrying(2);
+        using var _ = w;
+        w.Game.Input.FeedDevice(device);
+        w.PointerTo(new Vector2(640, 720 - fromTop), false);
+        w.Step(60);
+        Assert.True(bar.IsShown);
+        Assert.Equal(down ? 0f : 1f, bar.Tucked);
+        var slot = bar.Slots[0].Owner.GetComponent<InterfaceRect>()!.ScreenRect;
+        Assert.Equal(down, slot.yMax <= 720 && slot.y >= 720 - InventoryBar.BarHeight);
+        if (down) return;
+        // Coming up to it brings it down in the same frame, so a click there lands on a slot.
+        w.PointerTo(new Vector2(slot.x + (slot.width / 2), 720 - 60), false);
+        w.Step();
+        Assert.Equal(0f, bar.Tucked);
+        // Leaving it: it stays a moment, then tucks itself away.
+        w.PointerTo(new Vector2(640, 300), false);
+        w.Step((int)(InventoryBar.LingerSeconds * 60) - 2);
+        Assert.Equal(0f, bar.Tucked);
+        w.Step(30);
+        Assert.Equal(1f, bar.Tucked);
+        // A drag from the room up to the top leaves it tucked away.
+        w.PointerTo(new Vector2(640, 300), true);
+        w.Step();
+        w.PointerTo(new Vector2(640, 720 - 60), true);
+        w.Step(5);
+        Assert.Equal(1f, bar.Tucked);
+        w.PointerTo(new Vector2(640, 720 - 60), false);
+        w.Step();
+        Assert.Equal(0f, bar.Tucked);
+    }
+
+    private sealed class Heard : Velmark.Engine.Audio.IAudioOutput
+    {
+        public readonly List<string> clips = new();
+        private int next;
+        public int Start(Velmark.Engine.Audio.AudioClip clip, float volume, bool loop) { clips.Add(clip.name); return ++next; }
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+    }
+
+    [Fact]
+    public void Putting_two_things_together_chimes_when_it_works_and_not_when_it_does_not()
+    {
+        var (w, _, inv) = Carrying(4);
+        using var _ = w;
+        var heard = new Heard();
+        w.Game.Audio.Output = heard;
+        Assert.True(inv.Combine(4, 3)); // the tower key on the magnet on its twine: a remark, nothing changes
+        w.Step(400);
+        Assert.DoesNotContain("Combine", heard.clips);
+        Assert.True(inv.Combine(1, 2)); // the magnet on the twine
+        w.Step(10);
+        Assert.Single(heard.clips, c => c == "Combine");
+        Assert.True(inv.Of().Contains(3));
+    }
+
     [Fact]
     public void The_arrows_scroll_by_the_boxs_clamped_shift()
     {
@@ -117,10 +181,10 @@ public sealed class InventoryBarTests
         var screens = w.Game.FindAll<MenuScreen>();
         void Frame()
         {
-            bar.OnLateFrame();
+            bar.FollowFrame();
             foreach (var s in screens) s.Sync();
             if (label.Text.Length == 0) throw new InvalidOperationException("a label is expected with an item in hand");
-            w.Shell.HandleEscape();
+            w.Shell.Tick();
         }
         for (int i = 0; i < 50; i++) Frame(); // warmed up
         long before = GC.GetAllocatedBytesForCurrentThread();

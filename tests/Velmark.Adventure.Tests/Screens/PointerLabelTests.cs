@@ -48,13 +48,17 @@ public sealed class PointerLabelTests
     [Theory]
     [InlineData("desktop", false, false, "right-click: look")]
     [InlineData("android", false, false, "hold: look")]
+    [InlineData("android", false, false, "right-click: look", InputState.PointerDevice.Mouse)] // the device in hand outweighs the platform
+    [InlineData("desktop", false, false, "hold: look", InputState.PointerDevice.Touch)]
     [InlineData("desktop", true, false, "")]   // gone once the player has looked at something
     [InlineData("desktop", false, true, "")]   // with an item in hand the label says what it would do
-    public void Over_a_hotspot_with_a_look_the_label_hints_how_to_look_until_the_player_has_looked(string platform, bool looked, bool holding, string expected)
+    public void Over_a_hotspot_with_a_look_the_label_hints_how_to_look_until_the_player_has_looked(string platform, bool looked, bool holding, string expected,
+        InputState.PointerDevice device = InputState.PointerDevice.Unknown)
     {
         using var w = new ShellWorld(scene: "01_Workshop");
         w.Tap(Key.Escape); // the intro
         w.Game.Device.CurrentPlatform = Velmark.Engine.Platform.DeviceInfo.ParsePlatform(platform)!.Value;
+        w.Game.Input.FeedDevice(device);
         var hi = w.Game.Service<HotspotInteraction>();
         var grate = w.Game.FindAll<Hotspot>().Single(h => h.label == "Floor grate");
         Assert.NotNull(grate.lookInteraction);

@@ -25,16 +25,16 @@ internal sealed class ShellWorld : IDisposable
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "velmark-shell-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder is null;
         Directory.CreateDirectory(Folder);
-        Game = new Game(new GameOptions { ContentRoot = ShippedContent.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") });
-        Game.Screen.Width = 1280;
-        Game.Screen.Height = 720;
-        StudioWorld.Attach(Game);
-        AdventureFramework.Prepare(Game);
+        Game = TestWorld.Create(new GameOptions { ContentRoot = ShippedContent.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") }, engine =>
+        {
+            engine.Screen.Width = 1280;
+            engine.Screen.Height = 720;
+        });
         Game.Service<SaveSlots>().Folder = Path.Combine(Folder, "saves");
         Shell = Game.Service<GameShell>();
         Shell.QuitRequested = () => QuitAsked++;
         Shell.Start();
-        Assert.True(Game.Service<SceneChanges.SceneChanges>().Change(scene));
+        Assert.True(Game.Service<Transitions.SceneChanges>().Change(scene));
         Step(startFrames);
     }
 
@@ -74,6 +74,9 @@ internal sealed class ShellWorld : IDisposable
     public T Screen<T>(string menu) where T : MenuScreen => Game.FindAll<T>().Single(s => s.menuTitle == menu);
 
     public string? Front => Shell.Front?.title;
+
+    /// <summary>A global story variable by its label (an error naming the label when there is none).</summary>
+    public Velmark.Adventure.Variables.StoryVariable Global(string label) => StoryVariablesByLabel.Global(Game, label);
 
     public void Dispose()
     {

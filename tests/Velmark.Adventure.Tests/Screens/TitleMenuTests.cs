@@ -128,7 +128,7 @@ public sealed class TitleMenuTests
         Directory.CreateDirectory(slots.Folder);
         File.WriteAllText(slots.FileOf(5), "{ not a save"); // newest file of all, but damaged
         flag.SetInteger(0);
-        w.Game.Service<SceneChanges.SceneChanges>().Change("00_Title");
+        w.Game.Service<Transitions.SceneChanges>().Change("00_Title");
         w.Step(3);
 
         Assert.Equal(1, w.Shell.NewestSave()!.Slot);

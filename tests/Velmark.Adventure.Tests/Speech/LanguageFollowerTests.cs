@@ -10,7 +10,7 @@ public sealed class LanguageFollowerTests
     /// <summary>A sign whose list notes each run; the follower on it, its object on or off while the language changes.</summary>
     private static (Game, List<string>, Velmark.Engine.Objects.SceneObject) Sign()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var journal = new List<string>();
         var sign = game.CreateObject("Sign");
         var list = sign.AddComponent<ActionList>();
@@ -56,7 +56,7 @@ public sealed class LanguageFollowerTests
     [Fact]
     public void Without_a_list_it_warns_with_its_object()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.CreateObject("Bare").AddComponent<LanguageFollower>();
         game.Step(0.02f);
         game.Service<LanguageChoice>().Index = LanguageChoice.German;

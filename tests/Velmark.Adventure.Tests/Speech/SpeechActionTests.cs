@@ -12,7 +12,7 @@ public sealed class SpeechActionTests
     [Fact]
     public void A_waiting_speech_action_holds_the_list_until_its_translated_line_is_over()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Service<Translations>().Add(5, "Guten Tag", "Guten Tag", "Good day");
         var hero = game.CreateObject("Hero").AddComponent<Player>();
         var journal = new List<string>();
@@ -31,7 +31,7 @@ public sealed class SpeechActionTests
     [Fact]
     public void The_speaker_comes_from_a_parameter_else_the_constant_ID_else_the_configured_one_and_the_text_from_a_text_parameter()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var configured = game.CreateObject("Configured").AddComponent<Character>();
         var byId = game.CreateObject("ById");
         byId.AddComponent<ConstantIdTag>().constantID = 77;
@@ -56,7 +56,7 @@ public sealed class SpeechActionTests
     [Fact]
     public void Skipping_ends_the_line()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var say = new SpeechAction { messageText = "Lange Rede" };
         say.Prepare(game);
         Assert.Equal(StoryAction.DefaultPause, say.Run());

@@ -24,7 +24,7 @@ public sealed class SpeechTests
     [InlineData(100, 7.5f)]
     public void A_line_shows_for_a_time_from_its_length_with_a_minimum(int letters, float seconds)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var line = game.Service<SpeechService>().StartLine(null, new string('a', letters));
         Assert.Equal(seconds, line.DisplayTime, 4);
         int steps = (int)Math.Round(seconds / 0.25f);
@@ -37,7 +37,7 @@ public sealed class SpeechTests
     [Fact]
     public void A_click_ends_the_foreground_line_early_but_not_a_background_line()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var speech = game.Service<SpeechService>();
         var ambient = speech.StartLine(null, "Somewhere a dog barks.", background: true);
         var line = speech.StartLine(null, new string('x', 80));
@@ -45,7 +45,7 @@ public sealed class SpeechTests
         Click(game);
         Assert.False(line.IsAlive);
         Assert.True(ambient.IsAlive);
-        Assert.Equal(3, speech.ClickUsedFrame); // the frame of the release
+        Assert.Equal("speech", game.Service<Velmark.Adventure.Gestures.InputOrder>().LastRelease);
     }
 
     private sealed class SpeaksOnClick : Engine.Objects.Component
@@ -60,7 +60,7 @@ public sealed class SpeechTests
     [Fact]
     public void The_click_that_started_a_line_does_not_end_it()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Service<SpeechService>().StartLine(null, "", background: true); // speech is up and running
         var starter = game.CreateObject("Door").AddComponent<SpeaksOnClick>();
         Click(game);
@@ -74,7 +74,7 @@ public sealed class SpeechTests
     [Fact]
     public void A_new_foreground_line_replaces_the_one_shown_and_subtitles_name_the_speaker()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var speech = game.Service<SpeechService>();
         var hero = game.CreateObject("Hero").AddComponent<Character>();
         hero.speechName = "Ada";
@@ -90,7 +90,7 @@ public sealed class SpeechTests
     [Fact]
     public void Kill_all_ends_every_line_stops_talking_and_asks_menus_to_close()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var speech = game.Service<SpeechService>();
         var hero = game.CreateObject("Hero").AddComponent<Character>();
         var quiet = game.CreateObject("Mime").AddComponent<Character>();
@@ -112,7 +112,7 @@ public sealed class SpeechTests
     [Fact]
     public void The_continue_flag_belongs_to_whoever_waits_on_the_line()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var line = game.Service<SpeechService>().StartLine(null, "Wait for me.", lineId: 12);
         Assert.False(line.Continue);
         line.Continue = true;

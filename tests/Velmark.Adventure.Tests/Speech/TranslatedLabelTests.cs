@@ -12,7 +12,7 @@ public sealed class TranslatedLabelTests
     [InlineData(LanguageChoice.Base, "Fight_Attack")]
     public void A_label_shows_its_line_in_the_current_language_and_follows_changes(int language, string expected)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Service<Translations>().Add(921, "Fight_Attack", "Angriff", "Attack");
         var o = game.CreateObject("Label");
         var text = o.AddComponent<InterfaceText>();
@@ -28,7 +28,7 @@ public sealed class TranslatedLabelTests
     [Fact]
     public void A_label_without_a_line_keeps_the_scene_text_as_its_source()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var o = game.CreateObject("Label");
         var text = o.AddComponent<InterfaceText>();
         text.text = "Pim";

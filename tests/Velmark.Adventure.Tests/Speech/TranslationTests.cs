@@ -8,7 +8,7 @@ public sealed class TranslationTests
 {
     private static Game WithLines()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var tr = game.Service<Translations>();
         // German, English, French (none), Russian, Italian, Polish
         tr.Add(7, "Hallo#0", "Hallo!", "Hello!", "", "Привет!", "Ciao!", "Cześć!");
@@ -70,7 +70,7 @@ public sealed class TranslationTests
                   { "id": 3, "text": "doppelt", "translations": [] }
                 ] }
                 """);
-            var game = new Game(new GameOptions { ContentRoot = root.FullName });
+            var game = TestWorld.Framework(new GameOptions { ContentRoot = root.FullName });
             var tr = game.Service<Translations>();
             Assert.Equal("The door is stuck.", tr.Translate("Tür#1", 3, 2));
             Assert.Equal("Polish", tr.Languages[6]);
@@ -90,7 +90,7 @@ public sealed class TranslationFileTests : IDisposable
     public void A_misspelt_field_in_the_table_is_reported_with_the_file_and_the_source_texts_show()
     {
         content.Write("SpeechLines.json", """{ "lines": [ { "id": 1, "text": "Ja", "translatoins": ["Ja", "Yes"] } ] }""");
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         Assert.Equal("Ja", game.Service<Translations>().Translate("Ja", 1, 2));
         var error = Assert.Single(game.Log.Lines(Log.Level.Error));
         Assert.Contains("SpeechLines.json", error);

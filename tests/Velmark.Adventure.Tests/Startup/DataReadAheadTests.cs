@@ -16,7 +16,7 @@ public sealed class DataReadAheadTests
 
         await new DataReadAhead(Path.Combine(content.Root, "Resources")).Start();
 
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         AdventureFramework.Prepare(game);
         _ = game.Service<MenuBoard>().Menus;
         Assert.Contains(game.Log.Lines(), l => l.Contains("Menus.json", StringComparison.Ordinal));

@@ -25,7 +25,7 @@ public sealed class StoryInputTests
     [Fact]
     public void A_simulated_press_or_axis_counts_for_every_reader_during_the_whole_next_frame_only()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var reader = game.CreateObject("Reader").AddComponent<Reader>();
         var input = game.Service<StoryInput>();
         game.Step(0.1f);
@@ -40,7 +40,7 @@ public sealed class StoryInputTests
     [Fact]
     public void A_key_bound_to_a_button_presses_it()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var input = game.Service<StoryInput>();
         input.ButtonKeys["Interact"] = Key.E;
         game.Input.FeedKey(Key.E, true);

@@ -15,7 +15,7 @@ public sealed class VariableTests : IDisposable
     [Fact]
     public void A_linked_global_is_refreshed_before_each_read_and_pushed_after_each_write()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var v = game.Service<StoryVariables>().Globals.Add(new StoryVariable(4, "Rating", VariableKind.Integer));
         int outside = 2;
         var calls = new List<string>();
@@ -34,7 +34,7 @@ public sealed class VariableTests : IDisposable
     [Fact]
     public void Adding_through_an_action_reads_the_linked_source_first_and_the_change_is_announced()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var vars = game.Service<StoryVariables>();
         var v = vars.Globals.Add(new StoryVariable(0, "Coins", VariableKind.Integer));
         int outside = 10;
@@ -65,7 +65,7 @@ public sealed class VariableTests : IDisposable
     [Theory, MemberData(nameof(SetCases))]
     public void Setting_a_variable_works_by_its_kind(VariableKind kind, SetVariableAction action, string expected)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var v = game.Service<StoryVariables>().Globals.Add(new StoryVariable(1, "x", kind)
         {
             intValue = kind == VariableKind.Boolean ? 0 : 2, floatValue = 2f, textValue = "2", popUpLabels = ["Shut", "Open"],
@@ -87,7 +87,7 @@ public sealed class VariableTests : IDisposable
     [InlineData(CheckVariableAction.Comparison.GreaterOrEqual, 5, true)]
     public void Checking_a_local_integer_compares_the_variable_with_the_value(CheckVariableAction.Comparison comparison, int value, bool expected)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var defs = new SceneVariables { variables = [new StoryVariable(0, "Life", VariableKind.Integer) { intValue = 5 }] };
         game.CreateObject("Vars").AddComponent(defs); // as the scene loader does: fields first
         var check = new CheckVariableAction { scope = VariableScope.Local, variableID = 0, comparison = comparison, intValue = value };
@@ -99,7 +99,7 @@ public sealed class VariableTests : IDisposable
     [Fact]
     public void A_variable_parameter_names_the_variable_and_its_scope()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var vars = game.Service<StoryVariables>();
         var global = vars.Globals.Add(new StoryVariable(3, "g", VariableKind.Integer));
         var local = vars.CurrentLocals.Add(new StoryVariable(3, "l", VariableKind.Integer));
@@ -117,7 +117,7 @@ public sealed class VariableTests : IDisposable
     [Fact]
     public void Local_variables_are_kept_per_scene_name_while_the_game_runs()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var vars = game.Service<StoryVariables>();
         var defs = game.CreateObject("Vars").AddComponent<SceneVariables>();
         defs.variables.Add(new StoryVariable(0, "Row", VariableKind.Integer) { intValue = 1 });
@@ -147,7 +147,7 @@ public sealed class VariableTests : IDisposable
                 { "id": 3, "label": "Spot", "kind": "Vector", "vectorValue": [1, 2, 3] }
             ] }
             """);
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
         var vars = game.Service<StoryVariables>();
 
         Assert.Equal("Open", vars.GetGlobal(2)!.GetPopUpLabel());
@@ -168,7 +168,7 @@ public sealed class VariableTests : IDisposable
     public void A_broken_globals_file_is_reported_with_its_field_and_the_game_goes_on_without_globals()
     {
         content.Write("Adventure/GlobalVariables.json", """{ "variables": [ { "id": 0, "lable": "typo" } ] }""");
-        var game = new Game(new GameOptions { ContentRoot = content.Root });
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         Assert.Empty(game.Service<StoryVariables>().Globals.variables);
         Assert.Contains(game.Log.Lines(), l => l.Contains("GlobalVariables.json") && l.Contains("lable"));

@@ -83,7 +83,7 @@ public sealed class WalkMeshTests
     [Fact]
     public void An_outline_with_too_few_points_is_reported_with_the_object_and_no_path_is_found()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var mesh = game.CreateObject("Floor").AddComponent<WalkMesh>();
         mesh.outline = new() { new(0, 0), new(1, 0) };
         Assert.Null(mesh.FindPath(Vector3.Zero, Vector3.One));
@@ -99,7 +99,7 @@ public sealed class WalkMeshTests
     [InlineData(WalkMesh.Plane.Picture)]
     public void A_walk_mesh_lies_on_its_plane_relative_to_its_object(WalkMesh.Plane plane)
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var o = game.CreateObject("Floor");
         o.Placement.Position = new Vector3(100, 2, 50);
         var mesh = o.AddComponent<WalkMesh>();
@@ -118,7 +118,7 @@ public sealed class WalkMeshTests
     [Fact]
     public void The_newest_walk_mesh_is_used_and_the_older_returns_when_it_goes()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var location = game.CreateObject("Location_Walkplane").AddComponent<WalkMesh>();
         var extra = game.CreateObject("19_NavMesh01").AddComponent<WalkMesh>();
         var areas = game.Service<WalkAreas>();
@@ -137,7 +137,7 @@ public sealed class WalkMeshTests
     [Fact]
     public void A_character_walks_the_path_around_the_hole_at_its_speed_and_stops_at_the_end()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var mesh = game.CreateObject("Floor").AddComponent<WalkMesh>();
         mesh.outline = Square.ToList();
         mesh.holes = new() { new WalkMesh.Hole { points = Pillar.ToList() } };
@@ -165,7 +165,7 @@ public sealed class WalkMeshTests
     [Fact]
     public void A_character_asked_to_walk_into_the_other_half_stays_where_it_is()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var mesh = game.CreateObject("Floor").AddComponent<WalkMesh>();
         mesh.outline = Square.ToList();
         mesh.holes = new() { new WalkMesh.Hole { points = Divider.ToList() } };
@@ -188,7 +188,7 @@ public sealed class WalkMeshSceneTests
     [Fact]
     public void A_walk_mesh_scene_loaded_on_top_takes_over_and_unloading_it_gives_the_location_its_own_back()
     {
-        var game = new Engine.Core.Game();
+        var game = TestWorld.Framework();
         game.Scenes.LoadJson("19_CapsizedBridge", MeshScene("Lane", 10), Engine.Scenes.SceneManager.LoadMode.Single);
         var areas = game.Service<WalkAreas>();
         Assert.Equal("Lane", areas.Active!.Owner.Name);

@@ -20,6 +20,7 @@ public sealed class InputScriptTests
             6 text Grüße
             7 scroll -2
             8 rclick 640 100
+            9 device touch
             """, "test.txt");
         var game = new Game();
         var seen = new List<string>();
@@ -39,6 +40,7 @@ public sealed class InputScriptTests
             if (i.Scroll != 0) seen.Add($"{frame} scroll {i.Scroll}");
             if (i.SecondaryPressed) seen.Add($"{frame} secondary press {i.PointerPosition} primary held {i.PointerHeld}");
             if (i.SecondaryReleased) seen.Add($"{frame} secondary release");
+            if (i.Device != InputState.PointerDevice.Unknown) seen.Add($"{frame} device {i.Device}");
             game.Step(0.02f);
         }
         Assert.Equal(new[]
@@ -55,6 +57,7 @@ public sealed class InputScriptTests
             "8 move <640, 620> held False",
             "8 secondary press <640, 620> primary held False",
             "9 secondary release",
+            "9 device Touch",
         }, seen);
         Assert.True(script.Finished);
     }
@@ -69,6 +72,7 @@ public sealed class InputScriptTests
     [InlineData("3 rclick 5", "rclick takes x and y")]
     [InlineData("3 jump", "unknown event 'jump'")]
     [InlineData("3 text", "text takes the characters")]
+    [InlineData("3 device pen", "device takes mouse or touch")]
     public void A_bad_line_is_refused_with_the_file_and_line(string line, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(line, "moves.txt"));

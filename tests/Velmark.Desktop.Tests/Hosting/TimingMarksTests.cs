@@ -1,4 +1,4 @@
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Scenes;
@@ -26,7 +26,7 @@ public sealed class TimingMarksTests
     [Fact]
     public void Marks_ready_after_the_first_frame_the_asked_change_once_its_scene_is_shown_and_every_frame_at_the_end()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Scenes.LoadJson("First", """{ "objects": [ { "name": "a" } ] }""", SceneManager.LoadMode.Single);
         game.Service<SceneChanges>().Loader = name =>
             game.Scenes.LoadJson(name, """{ "objects": [ { "name": "b" } ] }""", SceneManager.LoadMode.Single) is not null;
@@ -55,7 +55,7 @@ public sealed class TimingMarksTests
     [Fact]
     public void Without_the_variable_nothing_is_written_and_no_change_is_made()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         game.Scenes.LoadJson("First", """{ "objects": [] }""", SceneManager.LoadMode.Single);
         bool asked = false;
         game.Service<SceneChanges>().Loader = _ => asked = true;

@@ -9,11 +9,11 @@ internal static class HeadlessWorld
 {
     public static Game Open(string contentRoot, string scene, int seed, int width, int height)
     {
-        var game = new Game(new GameOptions { ContentRoot = contentRoot, Seed = seed });
-        game.Screen.Width = width;
-        game.Screen.Height = height;
-        StudioWorld.Attach(game);
-        AdventureFramework.Prepare(game);
+        var game = TestWorld.Create(new GameOptions { ContentRoot = contentRoot, Seed = seed }, engine =>
+        {
+            engine.Screen.Width = width;
+            engine.Screen.Height = height;
+        });
         Assert.NotNull(game.Scenes.Load(scene));
         return game;
     }

@@ -165,6 +165,7 @@ public sealed class AudioTests : IDisposable
         var game = new Game();
         var rec = new Recorder();
         game.Audio.Output = rec;
+        game.Audio.SetMixLevel(AudioSystem.Group.Effects, 1f); // the volumes heard are the source's own
         var source = game.CreateObject("speaker").AddComponent<AudioSource>();
         source.clip = new AudioClip("music", 1f);
         source.volume = 0.5f;
@@ -193,17 +194,19 @@ public sealed class AudioTests : IDisposable
         sfx.clip = new AudioClip("door", 60f);
         music.Play();
         sfx.Play();
+        Assert.Equal(["start theme 0.7", "start door 0.85"], rec.calls); // the groups' mix levels
         game.Audio.SetVolume(AudioSystem.Group.Music, 0.25f);
         game.Audio.MasterVolume = 0.5f;
         Assert.Equal(0.25f, game.Audio.GetVolume(AudioSystem.Group.Music));
-        Assert.Contains("volume 1 0.25", rec.calls);
-        Assert.Contains("volume 1 0.125", rec.calls);
-        Assert.Contains("volume 2 0.5", rec.calls);
-        Assert.DoesNotContain(rec.calls, c => c.StartsWith("volume 2 0.25", StringComparison.Ordinal));
+        // A quarter of the music slider is 30 dB down, half the master 20 dB more.
+        Assert.Contains("volume 1 0.022", rec.calls);
+        Assert.Contains("volume 1 0.002", rec.calls);
+        Assert.Contains("volume 2 0.085", rec.calls);
+        Assert.DoesNotContain(rec.calls, c => c.StartsWith("volume 2 0.02", StringComparison.Ordinal));
         // A volume set on the source reaches its voice on the next frame.
-        sfx.volume = 0.5f;
+        sfx.volume = 0.4f;
         game.Step(0.1f);
-        Assert.Equal("volume 2 0.25", rec.calls[^1]);
+        Assert.Equal("volume 2 0.034", rec.calls[^1]);
     }
 
     [Fact]

@@ -72,6 +72,29 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Systems_run_at_their_phase_in_their_order_beside_the_calls_and_a_failing_one_is_logged()
+    {
+        var game = new Game();
+        var events = new List<string>();
+        Put(game, events, "a");
+        // Registered out of order on purpose: the order numbers decide.
+        game.Systems.Add("late two", Game.FramePhase.Late, 2, () => events.Add("late two"));
+        game.Systems.Add("late one", Game.FramePhase.Late, 1, () => events.Add("late one"));
+        game.Systems.Add("input", Game.FramePhase.Input, 1, () => events.Add("input"));
+        game.Systems.Add("pump", Game.FramePhase.Pump, 1, () => events.Add("pump"));
+        game.Systems.Add("frame", Game.FramePhase.Frame, 1, () => throw new InvalidOperationException("boom"));
+        events.Clear();
+
+        game.Step(0.01f);
+
+        Assert.Equal(new[] { "pump", "input", "a.start", "a.frame", "a.late", "late one", "late two" }, events);
+        Assert.Contains(game.Log.Lines(Velmark.Engine.Logging.Log.Level.Error), l => l.StartsWith("System 'frame' failed: InvalidOperationException: boom", StringComparison.Ordinal));
+        Assert.Throws<InvalidOperationException>(() => game.Systems.Add("late one", Game.FramePhase.Frame, 9, () => { }));
+        Assert.Throws<InvalidOperationException>(() => game.Systems.Add("other", Game.FramePhase.Late, 1, () => { }));
+        Assert.Throws<ArgumentException>(() => game.Systems.Add("other", Game.FramePhase.Destroy, 1, () => { }));
+    }
+
+    [Fact]
     public void A_component_on_an_inactive_object_is_created_only_when_the_object_first_becomes_active()
     {
         var game = new Game();

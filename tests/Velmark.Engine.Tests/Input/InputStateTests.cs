@@ -101,11 +101,15 @@ public sealed class InputStateTests
     [InlineData("desktop", null, 8, 0f, "|||||||")]         // a mouse held still is no look
     [InlineData("desktop", true, 8, 0f, "||||PH|H|H|RL")]    // unless the game asks for it
     [InlineData("ios", false, 8, 0f, "|||||||")]            // or turns it off
-    public void A_still_long_press_counts_as_the_secondary_button_on_touch_platforms(string platform, bool? enabled, int frames, float drift, string expected)
+    [InlineData("android", null, 8, 0f, "|||||||", InputState.PointerDevice.Mouse)]  // a mouse in hand on a phone build: no look by holding
+    [InlineData("desktop", null, 8, 0f, "||||PH|H|H|RL", InputState.PointerDevice.Touch)] // a touch screen on a desktop build: holding looks
+    public void A_still_long_press_counts_as_the_secondary_button_on_touch_platforms(string platform, bool? enabled, int frames, float drift, string expected,
+        InputState.PointerDevice device = InputState.PointerDevice.Unknown)
     {
         var game = new Game();
         game.Device.CurrentPlatform = Velmark.Engine.Platform.DeviceInfo.ParsePlatform(platform)!.Value;
         game.Input.LongPressEnabled = enabled;
+        game.Input.FeedDevice(device);
         var w = game.CreateObject("w").AddComponent<SecondaryWatcher>();
         game.Input.FeedPointer(new Vector2(100, 100), true);
         game.Step(0.125f);

@@ -43,18 +43,21 @@ public sealed class FixtureJournal(Game game)
 {
     public Game Game { get; } = game;
     public List<string> events = new();
+
+    /// <summary>The journal of a game, put there by the first fixture that writes to it.</summary>
+    public static FixtureJournal Of(Game game) => game.FindService<FixtureJournal>() ?? game.SetService(new FixtureJournal(game));
 }
 
 public sealed class FixtureTile : Component
 {
     public int number;
     public FixtureBoard? board;
-    protected internal override void OnCreate() => Game.Service<FixtureJournal>().events.Add($"{Owner.Name}.create({board?.Owner.Name ?? "-"})");
-    protected internal override void OnEnable() => Game.Service<FixtureJournal>().events.Add($"{Owner.Name}.enable");
-    protected internal override void OnStart() => Game.Service<FixtureJournal>().events.Add($"{Owner.Name}.start");
-    protected internal override void OnFrame() => Game.Service<FixtureJournal>().events.Add($"{Owner.Name}.frame");
-    protected internal override void OnDisable() => Game.Service<FixtureJournal>().events.Add($"{Owner.Name}.disable");
-    protected internal override void OnDestroy() => Game.Service<FixtureJournal>().events.Add($"{Owner.Name}.destroy");
+    protected internal override void OnCreate() => FixtureJournal.Of(Game).events.Add($"{Owner.Name}.create({board?.Owner.Name ?? "-"})");
+    protected internal override void OnEnable() => FixtureJournal.Of(Game).events.Add($"{Owner.Name}.enable");
+    protected internal override void OnStart() => FixtureJournal.Of(Game).events.Add($"{Owner.Name}.start");
+    protected internal override void OnFrame() => FixtureJournal.Of(Game).events.Add($"{Owner.Name}.frame");
+    protected internal override void OnDisable() => FixtureJournal.Of(Game).events.Add($"{Owner.Name}.disable");
+    protected internal override void OnDestroy() => FixtureJournal.Of(Game).events.Add($"{Owner.Name}.destroy");
 }
 
 public sealed class FixtureBoard : Component

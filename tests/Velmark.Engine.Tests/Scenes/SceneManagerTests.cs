@@ -25,7 +25,7 @@ public sealed class SceneManagerTests : IDisposable
         { "format": 1, "objects": [ { "name": "{{objectName}}", "components": [ { "$type": "FixtureTile" } ] } ] }
         """;
 
-    private static List<string> Journal(Velmark.Engine.Core.Game game) => game.Service<FixtureJournal>().events;
+    private static List<string> Journal(Velmark.Engine.Core.Game game) => FixtureJournal.Of(game).events;
 
     [Theory]
     [InlineData("../outside/bait")]

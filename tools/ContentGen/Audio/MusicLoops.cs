@@ -3,7 +3,7 @@ using W = Velmark.ContentGen.Audio.Synth.Wave;
 
 namespace Velmark.ContentGen.Audio;
 
-/// <summary>Three seamless music loops: the town's theme, the night theme and the fight.</summary>
+/// <summary>Three seamless music loops of half a minute or more (Ogg Vorbis): the town's theme, the night theme and the fight.</summary>
 internal static class MusicLoops
 {
     public const int Rate = 22050;
@@ -15,14 +15,21 @@ internal static class MusicLoops
         Fight(sink);
     }
 
-    /// <summary>D major, 100 beats a minute, four bars: a music-box tune over plucked chords.</summary>
+    /// <summary>D major, 100 beats a minute, sixteen bars (A, A with a higher answer, B, A): a music-box tune over plucked chords.</summary>
     private static void Town(ContentSink sink)
     {
         const float beat = 0.6f;
-        var s = new Synth(16 * beat, Rate, "Music/VelmarkTheme", loop: true);
-        int[][] chords = [[50, 57, 62, 66], [47, 54, 59, 62], [43, 50, 55, 59], [45, 52, 57, 61]];
-        int[] melody = [74, 76, 78, 81, 79, 78, 76, 74, 71, 74, 76, 79, 78, 76, 73, 76];
-        for (int bar = 0; bar < 4; bar++)
+        const int bars = 16;
+        var s = new Synth(bars * 4 * beat, Rate, "Music/VelmarkTheme", loop: true);
+        int[][] chords = [[50, 57, 62, 66], [47, 54, 59, 62], [43, 50, 55, 59], [45, 52, 57, 61],
+            [50, 57, 62, 66], [47, 54, 59, 62], [43, 50, 55, 59], [45, 52, 57, 61],
+            [43, 50, 55, 59], [45, 52, 57, 61], [47, 54, 59, 62], [42, 49, 54, 57],
+            [50, 57, 62, 66], [47, 54, 59, 62], [43, 50, 55, 59], [45, 52, 57, 61]];
+        int[] melody = [74, 76, 78, 81, 79, 78, 76, 74, 71, 74, 76, 79, 78, 76, 73, 76,
+            74, 76, 78, 81, 83, 81, 79, 78, 76, 79, 83, 81, 79, 78, 76, 73,
+            71, 74, 79, 78, 76, 73, 76, 81, 79, 78, 74, 71, 73, 76, 78, 73,
+            74, 76, 78, 81, 79, 78, 76, 74, 71, 74, 76, 79, 78, 76, 73, 69];
+        for (int bar = 0; bar < bars; bar++)
         {
             float t0 = bar * 4 * beat;
             var c = chords[bar];
@@ -36,17 +43,22 @@ internal static class MusicLoops
                 s.Bell(t0 + (k * beat), Synth.Note(melody[(bar * 4) + k]), 0.22f, 1.3f, 2, 1.1f);
             }
         }
-        sink.Write("Resources/Sound/Music/VelmarkTheme.wav", WavFile.Encode(s.Finish(0.7f), Rate));
+        sink.Write("Resources/Sound/Music/VelmarkTheme.ogg", OggFile.Encode(s.Finish(0.7f), Rate, "Music/VelmarkTheme"));
     }
 
-    /// <summary>A minor, slow: a low pad, a ticking clock and a wandering music box.</summary>
+    /// <summary>A minor, slow, twelve bars: a low pad, a ticking clock and a wandering music box.</summary>
     private static void Night(ContentSink sink)
     {
         const float beat = 0.75f;
-        var s = new Synth(16 * beat, Rate, "Music/NightTheme", loop: true);
-        int[][] chords = [[45, 52, 57, 60], [41, 48, 53, 57], [48, 55, 60, 64], [40, 47, 52, 56]];
-        int[] melody = [72, 71, 69, 64, 65, 69, 72, 74, 76, 74, 72, 67, 68, 71, 74, 71];
-        for (int bar = 0; bar < 4; bar++)
+        const int bars = 12;
+        var s = new Synth(bars * 4 * beat, Rate, "Music/NightTheme", loop: true);
+        int[][] chords = [[45, 52, 57, 60], [41, 48, 53, 57], [48, 55, 60, 64], [40, 47, 52, 56],
+            [45, 52, 57, 60], [38, 45, 50, 53], [41, 48, 53, 57], [40, 47, 52, 56],
+            [41, 48, 53, 57], [43, 50, 55, 59], [45, 52, 57, 60], [40, 47, 52, 56]];
+        int[] melody = [72, 71, 69, 64, 65, 69, 72, 74, 76, 74, 72, 67, 68, 71, 74, 71,
+            69, 72, 76, 77, 74, 72, 69, 65, 69, 72, 77, 76, 74, 71, 68, 64,
+            65, 69, 72, 69, 67, 71, 74, 71, 72, 76, 72, 69, 71, 68, 64, 68];
+        for (int bar = 0; bar < bars; bar++)
         {
             float t0 = bar * 4 * beat;
             var c = chords[bar];
@@ -67,17 +79,18 @@ internal static class MusicLoops
                 }
             }
         }
-        sink.Write("Resources/Sound/Music/NightTheme.wav", WavFile.Encode(s.Finish(0.6f), Rate));
+        sink.Write("Resources/Sound/Music/NightTheme.ogg", OggFile.Encode(s.Finish(0.6f), Rate, "Music/NightTheme"));
     }
 
-    /// <summary>E minor, 140 beats a minute, four bars: a square-wave riff over kick, snare and hats.</summary>
+    /// <summary>E minor, 140 beats a minute, sixteen bars: a square-wave riff over kick, snare and hats.</summary>
     private static void Fight(ContentSink sink)
     {
         const float beat = 60f / 140f;
-        var s = new Synth(16 * beat, Rate, "Music/FightTheme", loop: true);
+        const int bars = 16;
+        var s = new Synth(bars * 4 * beat, Rate, "Music/FightTheme", loop: true);
         int[] riff = [40, 40, 52, 40, 50, 40, 48, 47];
-        int[] roots = [0, 0, -4, -2];
-        for (int bar = 0; bar < 4; bar++)
+        int[] roots = [0, 0, -4, -2, 0, 0, -4, -2, 5, 5, 3, 2, 0, 0, -4, -5];
+        for (int bar = 0; bar < bars; bar++)
         {
             float t0 = bar * 4 * beat;
             for (int k = 0; k < 8; k++)
@@ -100,6 +113,6 @@ internal static class MusicLoops
             s.Tone(t0, 2 * beat, Synth.Note(64 + roots[bar]), 0.12f, W.Saw, 0.05f, 0.2f, vibrato: 5);
             s.Tone(t0 + (2 * beat), 2 * beat, Synth.Note(67 + roots[bar]), 0.12f, W.Saw, 0.05f, 0.2f, vibrato: 5);
         }
-        sink.Write("Resources/Sound/Music/FightTheme.wav", WavFile.Encode(s.Finish(0.7f), Rate));
+        sink.Write("Resources/Sound/Music/FightTheme.ogg", OggFile.Encode(s.Finish(0.7f), Rate, "Music/FightTheme"));
     }
 }

@@ -8,6 +8,9 @@ internal static class SoundEffects
 {
     public const int Rate = 22050;
 
+    /// <summary>Seconds from one footfall to the next at walking speed.</summary>
+    public const float StepSeconds = 0.42f;
+
     public static void Write(ContentSink sink)
     {
         // The fight's clips, by the names of its sound record.
@@ -170,27 +173,95 @@ internal static class SoundEffects
             s.Noise(0, 0.85f, 0.8f, 5000, 600, t => MathF.Exp(-t * 3.5f));
             s.Tone(0, 0.1f, 400, 0.3f, W.Sine, 0.002f, 0.1f, endFreq: 900);
         });
-        SaveLoop(sink, "Ambience/Harbour", 6f, s =>
+        for (int surface = 0; surface < 2; surface++)
         {
-            // Waves that swell and ebb, with a distant bell buoy.
-            for (int w = 0; w < 3; w++)
+            // A walk's footsteps as one loop, left and right foot at a walking pace, for a walking figure to repeat.
+            bool wood = surface == 0;
+            SaveLoop(sink, wood ? "Effects/WalkWood" : "Effects/WalkStone", 2 * StepSeconds, s =>
             {
-                s.Noise(w * 2f, 3.2f, 0.5f, 500, 900, t => MathF.Sin(t * MathF.PI));
-            }
-            s.Bell(1.3f, 330, 0.15f, 2.5f, 2.4f, 1.5f);
-        });
-        SaveLoop(sink, "Ambience/Workshop", 4f, s =>
+                for (int k = 0; k < 2; k++)
+                {
+                    float t = k * StepSeconds;
+                    if (wood)
+                    {
+                        s.Tone(t, 0.05f, 140 + (k * 25), 0.6f, W.Sine, 0.002f, 0.06f, endFreq: 80, decay: 0.04f);
+                        s.Noise(t, 0.06f, 0.3f, 1800, 600);
+                    }
+                    else
+                    {
+                        s.Noise(t, 0.09f, 0.7f, 3500 + (k * 800), 900, x => MathF.Exp(-x * 5));
+                        s.Tone(t, 0.03f, 220 + (k * 30), 0.2f, W.Triangle, 0.001f, 0.03f, decay: 0.02f);
+                    }
+                }
+            }, peak: 0.7f, ogg: false);
+        }
+        SaveLoop(sink, "Ambience/Harbour", 30f, s =>
         {
-            // Three clocks ticking, none in time with another.
+            // Waves that swell and ebb at uneven lengths, gulls now and then, a distant bell buoy.
+            float t = 0;
+            while (t < 30f)
+            {
+                float length = s.Rng.Range(2.6f, 4.2f);
+                s.Noise(t, length + 1f, s.Rng.Range(0.35f, 0.55f), 450, 900, x => MathF.Sin(x * MathF.PI));
+                t += length;
+            }
+            foreach (float g in new[] { 4.2f, 4.6f, 17.5f, 18.1f, 25.3f })
+            {
+                s.Tone(g, 0.25f, 1500, 0.05f, W.Triangle, 0.02f, 0.1f, endFreq: 1100, vibrato: 9);
+            }
+            for (float b = 1.3f; b < 30f; b += 7.5f)
+            {
+                s.Bell(b, 330, 0.15f, 2.5f, 2.4f, 1.5f);
+            }
+        });
+        SaveLoop(sink, "Ambience/Workshop", 24f, s =>
+        {
+            // Three clocks ticking, none in time with another, a kettle of a radiator, now and then a chime.
             for (int c = 0; c < 3; c++)
             {
                 float period = c switch { 0 => 0.5f, 1 => 2f / 3f, _ => 0.4f };
-                for (float t = c * 0.13f; t < 4f; t += period)
+                for (float t = c * 0.13f; t < 24f; t += period)
                 {
                     s.Bell(t, 2200 + (c * 500), 0.12f, 0.04f, 1.7f, 2);
                 }
             }
-            s.Noise(0, 4f, 0.04f, 400, 400, _ => 1f);
+            s.Noise(0, 24f, 0.04f, 400, 400, _ => 1f);
+            s.Bell(9f, Synth.Note(81), 0.08f, 2f, 2, 1.2f);
+            s.Bell(9.4f, Synth.Note(76), 0.08f, 2f, 2, 1.2f);
+            s.Noise(15f, 3f, 0.05f, 3000, 2500, x => MathF.Sin(x * MathF.PI));
+        });
+        SaveLoop(sink, "Ambience/Tower", 24f, s =>
+        {
+            // The great clock's slow beat under wind at the louvres and the odd creak of the beam.
+            for (float t = 0; t < 24f; t += 1.5f)
+            {
+                s.Bell(t, 900, 0.2f, 0.12f, 1.7f, 2);
+                s.Tone(t, 0.05f, 70, 0.25f, W.Sine, 0.002f, 0.06f, decay: 0.05f);
+            }
+            for (int w = 0; w < 6; w++)
+            {
+                s.Noise(w * 4f, 6f, 0.25f, 300, 700, x => MathF.Sin(x * MathF.PI));
+            }
+            foreach (float c in new[] { 5.3f, 16.8f })
+            {
+                s.Tone(c, 0.6f, 210, 0.06f, W.Saw, 0.1f, 0.2f, endFreq: 170, vibrato: 14);
+            }
+        });
+        SaveLoop(sink, "Ambience/Scrapyard", 24f, s =>
+        {
+            // Wind over the heaps, metal ticking as it cools, the crane's hook swinging on its chain.
+            for (int w = 0; w < 5; w++)
+            {
+                s.Noise(w * 5f, 7f, 0.3f, 250, 500, x => MathF.Sin(x * MathF.PI));
+            }
+            for (int i = 0; i < 14; i++)
+            {
+                s.Bell(s.Rng.Range(0, 24f), s.Rng.Range(700, 1600), 0.06f, 0.3f, 2.9f, 3);
+            }
+            foreach (float c in new[] { 3f, 11f, 19f })
+            {
+                s.Tone(c, 1.2f, 320, 0.05f, W.Saw, 0.2f, 0.3f, endFreq: 260, vibrato: 6);
+            }
         });
     }
 
@@ -201,10 +272,19 @@ internal static class SoundEffects
         sink.Write($"Resources/Sound/{name}.wav", WavFile.Encode(s.Finish(), Rate));
     }
 
-    private static void SaveLoop(ContentSink sink, string name, float seconds, Action<Synth> make)
+    /// <summary>A loop; long ones are written as Ogg Vorbis, which keeps the repository small.</summary>
+    private static void SaveLoop(ContentSink sink, string name, float seconds, Action<Synth> make, float peak = 0.6f, bool ogg = true)
     {
         var s = new Synth(seconds, Rate, $"Sound/{name}", loop: true);
         make(s);
-        sink.Write($"Resources/Sound/{name}.wav", WavFile.Encode(s.Finish(0.6f), Rate));
+        var samples = s.Finish(peak);
+        if (ogg)
+        {
+            sink.Write($"Resources/Sound/{name}.ogg", OggFile.Encode(samples, Rate, name));
+        }
+        else
+        {
+            sink.Write($"Resources/Sound/{name}.wav", WavFile.Encode(samples, Rate));
+        }
     }
 }

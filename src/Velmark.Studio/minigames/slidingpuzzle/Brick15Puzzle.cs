@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Gestures;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Physics;
 
@@ -8,7 +9,7 @@ namespace Velmark.Studio.Minigames.SlidingPuzzle;
 /// One tile of a <see cref="Main15Puzzle"/>, added by the controller to every tile it copies. A press
 /// on the tile's shape hands it to the controller; every frame the tile glides toward its target.
 /// </summary>
-public sealed class Brick15Puzzle : Component, IPointerReceiver
+public sealed class Brick15Puzzle : Component, IPointerReceiver, IPointerHolder
 {
     public int index = -1;
     public int x;
@@ -47,6 +48,9 @@ public sealed class Brick15Puzzle : Component, IPointerReceiver
     }
 
     void IPointerReceiver.PointerPressed(PointerOnObject e) => Press();
+
+    /// <summary>While the puzzle runs, a press on a tile is the puzzle's alone: its release reaches no hotspot behind the board.</summary>
+    bool IPointerHolder.HoldsPointer => isMoveable && script is { pausePuzzle: false };
 
     /// <summary>What a press on the tile does: nothing while it is locked, else the controller's move.</summary>
     public void Press()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Gestures;
 using Velmark.Adventure.Menus;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
@@ -35,6 +36,10 @@ public sealed class WallClimbInput : Component
     private bool blockForClickStartedOnUI;
 
     public bool BlockedByInterfacePress => blockForClickStartedOnUI;
+
+    // While the climb takes the pointer, a release that jumps reaches no hotspot and walks no one.
+    protected override void OnEnable() => Game.FindService<InputOrder>()?.Hold(this);
+    protected override void OnDisable() => Game.FindService<InputOrder>()?.LetGo(this);
 
     protected override void OnFrame()
     {

@@ -11,8 +11,7 @@ public sealed class QuickDialogContent : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "velmark-qd-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
         if (asset is not null) File.WriteAllText(AssetFile, asset);
-        Game = new Game(new GameOptions { ContentRoot = Root });
-        StudioWorld.Attach(Game);
+        Game = TestWorld.Create(new GameOptions { ContentRoot = Root });
     }
 
     public string Root { get; }

@@ -28,11 +28,9 @@ public sealed class ShippedWorkshopTests
     public ShippedWorkshopTests()
     {
         var content = ContentRoot();
-        game = new Game(new GameOptions { ContentRoot = content, Seed = 1 });
+        game = TestWorld.Create(new GameOptions { ContentRoot = content, Seed = 1 });
         game.Screen.Width = 1280;
         game.Screen.Height = 720;
-        StudioWorld.Attach(game);
-        AdventureFramework.Prepare(game);
         game.Service<LanguageChoice>().Index = LanguageChoice.English;
         game.Service<SpeechService>().LineStarted += said.Add;
         scene = game.Scenes.LoadJson(SceneName, File.ReadAllText(Path.Combine(content, "scenes", SceneName + ".json")), SceneManager.LoadMode.Single)!;

@@ -75,8 +75,7 @@ public sealed class WorkshopDialogsTests : IDisposable
         foreach (var (name, length) in new[] { ("point", 1.2f), ("shrug", 0.8f), ("nod", 0.6f), ("think", 1.5f), ("hop", 0.7f), ("spin", 1f) })
             WriteClip(resources, name, length, "Once");
 
-        game = new Game(new GameOptions { ContentRoot = root });
-        StudioWorld.Attach(game);
+        game = TestWorld.Create(new GameOptions { ContentRoot = root });
         game.Service<LanguageChoice>().Index = LanguageChoice.English;
         Assert.NotNull(game.Scenes.LoadJson("01_Workshop", Scene));
         Assert.Empty(game.Log.Lines(Log.Level.Error));

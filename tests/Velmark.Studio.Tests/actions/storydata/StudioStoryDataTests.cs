@@ -5,7 +5,7 @@ using Velmark.Adventure.Identity;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Moveables;
-using Velmark.Adventure.SceneChanges;
+using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Speech;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Animation;
@@ -303,6 +303,7 @@ public sealed class StudioStoryDataTests
         Assert.True(camera.Fade.IsFadedOut);
         Assert.Empty(scenesAsked);
         world.Advance(2.25f);
+        world.Advance(0.5f); // the change, asked for at the end of the fade, is made at the start of the second frame after
         Assert.Equal(["03_TowerGallery"], scenesAsked);
         Assert.Equal(shown, camera.Fade.Text);
 

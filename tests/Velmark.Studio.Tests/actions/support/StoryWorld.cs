@@ -12,8 +12,7 @@ internal sealed class StoryWorld
 {
     public StoryWorld(GameOptions? options = null)
     {
-        Game = new Game(options);
-        AdventureFramework.Prepare(Game);
+        Game = TestWorld.Framework(options);
     }
 
     public Game Game { get; }

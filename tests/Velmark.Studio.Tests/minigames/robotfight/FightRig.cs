@@ -74,7 +74,7 @@ internal sealed class FightRig
 
     public FightRig(WeaponTypes playerWeapon = WeaponTypes.Drill, int enemyPoints = 100, params RoundSteps[] sequence)
     {
-        Game = new Game(new GameOptions { Seed = 7 });
+        Game = TestWorld.Framework(new GameOptions { Seed = 7 });
         Game.Audio.Output = Audio;
         EnemyPointsVariable = Game.Service<StoryVariables>().LocalsOf(Game.ActiveScene)
             .Add(new StoryVariable(Fight.EnemyLivePointsVariable, "RustjawPoints", VariableKind.Integer) { intValue = enemyPoints });

@@ -28,9 +28,7 @@ public sealed class ScrapyardSceneTests
 
     public ScrapyardSceneTests()
     {
-        game = new Game(new GameOptions { ContentRoot = RepoContent.Root, Seed = 11 });
-        StudioWorld.Attach(game);
-        AdventureFramework.Prepare(game);
+        game = TestWorld.Create(new GameOptions { ContentRoot = RepoContent.Root, Seed = 11 });
         var json = File.ReadAllText(Path.Combine(RepoContent.Root, "scenes", SceneName + ".json"));
         Assert.NotNull(game.Scenes.LoadJson(SceneName, json, SceneManager.LoadMode.Single));
         Assert.Empty(game.Scenes.LastErrors);

@@ -10,7 +10,7 @@ public sealed class BrickTests
     [Fact]
     public void A_tile_without_a_parent_logs_it_and_ignores_presses()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var brick = game.CreateObject("Loose").AddComponent<Brick15Puzzle>();
         game.Step(0.02f);
 
@@ -22,7 +22,7 @@ public sealed class BrickTests
     [Fact]
     public void A_tile_whose_parent_has_no_controller_says_so()
     {
-        var game = new Game();
+        var game = TestWorld.Framework();
         var shelf = game.CreateObject("Shelf");
         var brick = game.CreateObject("Plate", shelf).AddComponent<Brick15Puzzle>();
         game.Step(0.02f);

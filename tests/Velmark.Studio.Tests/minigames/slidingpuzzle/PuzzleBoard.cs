@@ -17,7 +17,7 @@ internal sealed class PuzzleBoard
     public PuzzleBoard(int gridX, int gridY, Main15Puzzle.Gap gap = Main15Puzzle.Gap.Free, int seed = 1,
         Action<Main15Puzzle>? setUp = null, bool start = true)
     {
-        Game = new Game(new GameOptions { Seed = seed });
+        Game = TestWorld.Framework(new GameOptions { Seed = seed });
         Template = MakeTemplate(Game);
         Board = Game.CreateObject("Board");
         Puzzle = Board.AddComponent<Main15Puzzle>();

@@ -22,12 +22,10 @@ internal sealed class TowerGallery
     /// <summary>Loads the location and, unless told not to, lets its arrival play to the end.</summary>
     public TowerGallery(int seed, bool arrive = true)
     {
-        Game = new Game(new GameOptions { ContentRoot = ContentRoot, Seed = seed });
+        Game = TestWorld.Create(new GameOptions { ContentRoot = ContentRoot, Seed = seed });
         Game.Service<SpeechService>().LineStarted += l => Spoken.Add(l.LineId);
         Game.Screen.Width = 1280;
         Game.Screen.Height = 720;
-        StudioWorld.Attach(Game);
-        AdventureFramework.Prepare(Game);
         var globals = Game.Service<StoryVariables>().Globals;
         if (globals.Get(TowerSolved) is null) globals.Add(new StoryVariable(TowerSolved, "Tower_Solved", VariableKind.Boolean));
         Scene = Game.Scenes.LoadJson(SceneName, File.ReadAllText(Path.Combine(ContentRoot, "scenes", SceneName + ".json")), SceneManager.LoadMode.Single)!;

@@ -43,6 +43,25 @@ public sealed class TowerGalleryTests
     }
 
     [Fact]
+    public void The_release_of_the_winning_click_leaves_the_first_win_line_showing()
+    {
+        var t = new TowerGallery(seed: 2);
+        t.Click(NextToGap(t)); // the dial's hotspot starts the puzzle
+        t.WaitForCutscenes();
+        var presses = SlidingSolver.Solve(t.Cells, 4, 4)!;
+        var speech = t.Game.Service<Velmark.Adventure.Speech.SpeechService>();
+        foreach (int k in presses)
+        {
+            t.Settle(0.3f);
+            t.Click(t.Tile(k));
+        }
+        Assert.True(t.Puzzle.alreadyWon);
+        // The press won and started the first line; its release, one frame later, must not end it.
+        Assert.Equal(45, Assert.Single(t.Spoken.SkipWhile(id => id != 45)));
+        Assert.Equal(45, speech.Foreground?.LineId);
+    }
+
+    [Fact]
     public void Using_the_dial_starts_the_puzzle_then_clicks_slide_plates_and_solving_runs_the_win_list_once()
     {
         var t = new TowerGallery(seed: 2);

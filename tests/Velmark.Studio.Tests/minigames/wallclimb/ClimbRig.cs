@@ -40,8 +40,7 @@ internal sealed class ClimbRig
 
     public ClimbRig(int screenWidth = 1280, int screenHeight = 720)
     {
-        Game = new Game(new GameOptions { Seed = 3 });
-        AdventureFramework.Prepare(Game);
+        Game = TestWorld.Framework(new GameOptions { Seed = 3 });
         Game.Audio.Output = Audio;
         Game.Screen.SetSize(screenWidth, screenHeight);
 

@@ -34,10 +34,8 @@ public sealed class SeaWallSceneTests
 
     public SeaWallSceneTests()
     {
-        game = new Game(new GameOptions { ContentRoot = RepoContent.Root, Seed = 5 });
+        game = TestWorld.Create(new GameOptions { ContentRoot = RepoContent.Root, Seed = 5 });
         game.Screen.SetSize(1280, 720);
-        StudioWorld.Attach(game);
-        AdventureFramework.Prepare(game);
         Load();
     }
 

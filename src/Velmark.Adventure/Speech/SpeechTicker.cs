@@ -1,9 +1,0 @@
-using Velmark.Engine.Objects;
-
-namespace Velmark.Adventure.Speech;
-
-/// <summary>Gives speech its per-frame look at the pointer (clicks end lines).</summary>
-internal sealed class SpeechTicker : Component
-{
-    protected internal override void OnFrame() => Game.Service<SpeechService>().HandleClick();
-}
