@@ -38,6 +38,8 @@ public sealed class InventorySystem
     /// <summary>An item dropped onto itself is looked at.</summary>
     public bool lookAtItemDroppedOnSelf;
 
+    /// <summary>Raised when an inventory changes: the owner's number.</summary>
+    public event Action<int>? Changed;
     /// <summary>Raised when one item is used on another: the item used, the item it was used on.</summary>
     public event Action<int, int>? Combined;
     public event Action<int>? SelectionChanged;
@@ -103,6 +105,7 @@ public sealed class InventorySystem
             return false;
         }
         Of(playerID).Add(itemID, amount, item.canCarryMultiple);
+        Changed?.Invoke(Roster.InventoryOwner(playerID));
         return true;
     }
 
@@ -111,6 +114,7 @@ public sealed class InventorySystem
     {
         if (!Of(playerID).Remove(itemID, amount)) return false;
         if (SelectedItemID == itemID && !Of(playerID).Contains(itemID)) Deselect();
+        Changed?.Invoke(Roster.InventoryOwner(playerID));
         return true;
     }
 
@@ -119,6 +123,7 @@ public sealed class InventorySystem
     {
         Of(playerID).Clear();
         Deselect();
+        Changed?.Invoke(Roster.InventoryOwner(playerID));
     }
 
     /// <summary>Selects a carried item for use; false when the current player does not carry it.</summary>
@@ -213,6 +218,7 @@ public sealed class InventorySystem
                 inv.Add(id, i < o.counts.Count ? o.counts[i] : 1, counted: true);
             }
             inventories[o.owner] = inv;
+            Changed?.Invoke(o.owner);
         }
         SelectedItemID = -1;
         if (r.selectedItemID >= 0) Select(r.selectedItemID);
