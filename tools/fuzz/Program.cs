@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Velmark.Adventure.Saving;
-using Velmark.Adventure.Startup;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;
 
@@ -166,14 +165,12 @@ public static class Program
     private static byte[] MakeSave(string content, string folder)
     {
         Directory.CreateDirectory(folder);
-        var game = new Game(new GameOptions { ContentRoot = content, PreferencesFile = Path.Combine(folder, "preferences.json") });
-        StudioWorld.Attach(game);
-        AdventureFramework.Prepare(game);
+        var game = StudioWorld.Create(new GameOptions { ContentRoot = content, PreferencesFile = Path.Combine(folder, "preferences.json") });
         var slots = game.Service<SaveSlots>();
         slots.Folder = folder;
         var shell = game.Service<Velmark.Adventure.Screens.GameShell>();
         shell.Start();
-        if (!game.Service<Velmark.Adventure.SceneChanges.SceneChanges>().Change("01_Workshop")) throw new InvalidOperationException("the workshop does not load");
+        if (!game.Service<Velmark.Adventure.Transitions.SceneChanges>().Change("01_Workshop")) throw new InvalidOperationException("the workshop does not load");
         game.Run(30, 1f / 60f);
         if (!slots.Save(1)) throw new InvalidOperationException("the base save could not be written");
         return File.ReadAllBytes(slots.FileOf(1));
