@@ -45,6 +45,8 @@ public static class Program
         var bareDir = Path.Combine(work, "bare");
         if (!Publish(Path.Combine(repo, "src", "Velmark.Desktop", "Velmark.Desktop.csproj"), gameDir)
             || !Publish(Path.Combine(repo, "bench", "Velmark.GameBench", "Bare", "Velmark.GameBench.Bare.csproj"), bareDir)) return 2;
+        // The shipped program has no timing marks; the host finds them beside itself.
+        File.Copy(typeof(Velmark.Marks.TimingMarks).Assembly.Location, Path.Combine(gameDir, "Velmark.Marks.dll"), overwrite: true);
         var game = Path.Combine(gameDir, "Velmark");
         var bare = Path.Combine(bareDir, "VelmarkBare");
 

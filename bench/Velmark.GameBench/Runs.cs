@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Velmark.Desktop.Hosting;
+using Velmark.Marks;
 
 namespace Velmark.GameBench;
 

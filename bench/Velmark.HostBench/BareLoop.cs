@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Velmark.Desktop.Fixtures;
+using Velmark.Fixtures;
 using Velmark.Engine.Core;
 using Velmark.Engine.Rendering;
 

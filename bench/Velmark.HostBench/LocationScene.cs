@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmark.Desktop.Fixtures;
+using Velmark.Fixtures;
 using Velmark.Engine.Core;
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Rendering;

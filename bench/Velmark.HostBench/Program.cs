@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Velmark.Desktop.Fixtures;
+using Velmark.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;

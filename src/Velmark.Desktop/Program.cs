@@ -1,7 +1,6 @@
-using Velmark.Adventure.Actions;
+using Velmark.Adventure.Logging;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
-using Velmark.Desktop.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;
@@ -130,15 +129,13 @@ public static class Program
             engine.Screen.Width = options.WindowWidth;
             engine.Screen.Height = options.WindowHeight;
         });
+        game.Service<AdventureLog>().ShowsInformation = options.DebugLog;
         // The host's draw layers and services, looked up meanwhile rather than after the window opened.
         _ = Task.Run(() =>
         {
             Discovery.FindAhead<IDrawLayer>();
             Discovery.FindAhead<IHostService>();
         });
-        // Off the frame loop, so the first list read from a file later costs only its own reading.
-        var runner = game.Service<ActionListRunner>();
-        _ = Task.Run(runner.PrepareFileReading);
         return OpenScene(game, options.Scene, quit) ? game : null;
     }
 
@@ -146,16 +143,12 @@ public static class Program
     private static bool OpenScene(Game game, string? chosen, Action quit)
     {
         var scene = chosen ?? game.Scenes.NameAt(0) ?? HostOptions.FixtureScene;
-        if (scene == HostOptions.FixtureScene)
-        {
-            HostFixture.Build(game);
-            return true;
-        }
-        if (scene == Interface.InterfaceFixtureScene.SceneName)
-        {
-            Interface.InterfaceFixtureScene.Build(game);
-            return true;
-        }
+        foreach (var built in Discovery.Create<IBuiltScene>(e => Console.Error.WriteLine($"Velmark: {e}")))
+            if (built.Name == scene)
+            {
+                built.Build(game);
+                return true;
+            }
         if (game.Scenes.BuildIndexOf(scene) < 0)
         {
             Console.Error.WriteLine(game.Scenes.ListFile is { } list && File.Exists(list)

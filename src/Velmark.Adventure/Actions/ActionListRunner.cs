@@ -26,7 +26,6 @@ public sealed class ActionListRunner
 
     private readonly Game game;
     private readonly List<ActionListRun> runs = new();
-    private readonly ActionListFileReader reader;
     private long cutscenesSince = -1;
     private int skipDepth;
     private int nesting;
@@ -34,13 +33,11 @@ public sealed class ActionListRunner
     public ActionListRunner(Game game)
     {
         this.game = game;
-        reader = new ActionListFileReader(game.Scenes);
     }
 
-    /// <summary>Registers the reader of action-list files and ends the lists of unloaded scenes (the composition does, once).</summary>
+    /// <summary>Ends the lists of unloaded scenes (the composition connects it, once). Action-list files need no reader of their own: the game's data reader reads them.</summary>
     public void Connect()
     {
-        game.Resources.RegisterLoader<ActionListFile>([".json"], file => reader.Read(file, game.Service<AdventureLog>()));
         // Lists of an unloaded scene end there and then, so no cut-scene of a scene left behind holds the player.
         game.Scenes.SceneUnloaded += _ =>
         {
@@ -62,16 +59,16 @@ public sealed class ActionListRunner
     public event Action<ActionListRun>? Finished;
 
     /// <summary>
-    /// Readies the reading of action-list files; a host calls it once on a spare thread at the
-    /// start, so the first list a scene loads from a file does not hold up that scene's first frame.
+    /// Loads an action-list file by resource path with the game's data reader: a bad action or
+    /// field costs only itself. Null, with the reason logged, when there is no such file or it is no JSON.
     /// </summary>
-    public void PrepareFileReading() => reader.Prepare();
-
-    /// <summary>Loads an action-list file by resource path; null, with the reason logged, when it cannot.</summary>
     public ActionListFile? LoadFile(string path)
     {
         var f = game.Resources.Load<ActionListFile>(path);
-        if (f is null) Log.Error($"Action list file '{path}' was not found or could not be read.");
+        if (f is null)
+            Log.Error(game.Resources.FindFile(path, ".json") is null
+                ? $"Action list file '{path}' was not found."
+                : $"Action list file '{path}' could not be read (see the error before).");
         else if (f.Path.Length == 0) f.Path = path;
         return f;
     }

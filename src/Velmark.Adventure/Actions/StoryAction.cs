@@ -112,7 +112,7 @@ public abstract class StoryAction
     protected AdventureLog? Log => Game?.Service<AdventureLog>();
 
     protected void LogWarning(string text) => Log?.Warning(text, this);
-    protected void LogInfo(string text) => Log?.Info(text);
+    protected void LogInfo(string text) => Log?.Info(text, this);
 
     // ---- parameter helpers ----
 

@@ -13,6 +13,7 @@ namespace Velmark.Adventure.Cameras;
 public class CameraSwitchAction : StoryAction
 {
     public GameCamera? linkedCamera;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public int parameterID = -1;
     public bool returnToLast;

@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using System.Numerics;
 using Velmark.Adventure.Speech;
 using Velmark.Adventure.Walking;
@@ -21,6 +22,7 @@ public class Character : Component
     /// <summary>Name shown over the character's lines; empty uses the object's name.</summary>
     public string speechName = "";
     /// <summary>Speech-line ID of the name's translations; -1 none.</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int speechNameLineID = -1;
     public Rgba speechColour = Rgba.White;
 

@@ -15,6 +15,7 @@ public class CharacterAnimationAction : StoryAction
 
     public bool isPlayer;
     public Character? animChar;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public int parameterID = -1;
 

@@ -10,6 +10,7 @@ namespace Velmark.Adventure.Characters;
 public sealed class PlayerToMarkerAction : StoryAction
 {
     public Marker? marker;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int markerID;
     public int markerParameterID = -1;
     public bool run;

@@ -22,12 +22,14 @@ public sealed class Hotspot : Component
     /// <summary>What using one inventory item on the hotspot runs.</summary>
     public sealed class ItemInteraction
     {
+        [StoryReference(StoryReferenceAttribute.Kind.Item)]
         public int itemID = -1;
         public ActionList? interaction;
     }
 
     public string label = "";
     /// <summary>Speech-line ID of the label's translations; -1 none.</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int labelLineID = -1;
     /// <summary>Whether the player can interact with it now.</summary>
     public bool isOn = true;

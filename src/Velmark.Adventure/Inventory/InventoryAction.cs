@@ -8,6 +8,7 @@ public sealed class InventoryAction : StoryAction
     public enum Method { Add = 0, Remove = 1 }
 
     public Method method = Method.Add;
+    [StoryReference(StoryReferenceAttribute.Kind.Item)]
     public int itemID = -1;
     /// <summary>An inventory-item parameter that names the item.</summary>
     public int itemParameterID = -1;

@@ -5,6 +5,7 @@ namespace Velmark.Adventure.Inventory;
 /// <summary>Whether the player carries an item (at least a number of it): output 1 when so, output 2 when not.</summary>
 public sealed class InventoryCheckAction : StoryCheck
 {
+    [StoryReference(StoryReferenceAttribute.Kind.Item)]
     public int itemID = -1;
     public int itemParameterID = -1;
     /// <summary>How many must be carried at least (for items carried in numbers).</summary>

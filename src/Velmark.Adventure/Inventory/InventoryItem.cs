@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Adventure.Speech;
 using Velmark.Engine.Core;
 using Velmark.Engine.Pictures;
@@ -11,6 +12,7 @@ public sealed class InventoryItem
     /// <summary>The name in the base language; also the authors' label.</summary>
     public string label = "";
     /// <summary>Speech-line ID of the name's translations; -1 none.</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int nameLineID = -1;
     /// <summary>Resource path of the icon picture.</summary>
     public string icon = "";
@@ -22,6 +24,7 @@ public sealed class InventoryItem
     /// <summary>What using another item on this one runs.</summary>
     public sealed class Combination
     {
+        [StoryReference(StoryReferenceAttribute.Kind.Item)]
         public int itemID = -1;
         /// <summary>Resource path of the action-list file.</summary>
         public string interaction = "";

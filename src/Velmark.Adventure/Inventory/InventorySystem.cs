@@ -25,9 +25,6 @@ public sealed class InventorySystem
         Drag = new ItemDrag(game, this);
     }
 
-    /// <summary>Registers the reader of the item catalogue (the composition does, once).</summary>
-    public void RegisterReader() => Speech.StrictJson.Register<ItemCatalogue>(game);
-
     /// <summary>The press, drag and drop of items on the inventory display.</summary>
     public ItemDrag Drag { get; }
 

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Logging;
@@ -28,26 +26,7 @@ public sealed class MenuBoard
 
     public MenuBoard(Game game) => this.game = game;
 
-    /// <summary>Registers the reader of menu files with the resource store (the composition does, once).</summary>
-    public void RegisterReader()
-    {
-        var options = ReadOptions();
-        game.Resources.RegisterLoader<MenuFile>([".json"], file =>
-        {
-            try { return JsonSerializer.Deserialize<MenuFile>(File.ReadAllText(file), options); }
-            catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
-            {
-                game.Service<AdventureLog>().Error($"Menus file '{file}': {e.Message}");
-                return null;
-            }
-        });
-    }
-
     public const string DefaultMenusPath = "Adventure/Menus";
-
-    /// <summary>How menu files are read.</summary>
-    internal static JsonSerializerOptions ReadOptions() =>
-        Speech.StrictJson.NewOptions(new JsonStringEnumConverter(), new PairReader());
 
     public string MenusPath { get; set; } = DefaultMenusPath;
 
@@ -119,38 +98,6 @@ public sealed class MenuBoard
             }
         }
         finally { fading = false; }
-    }
-
-    /// <summary>Sizes are written as in scenes, <c>[x, y]</c>, or as <c>{ "x": .., "y": .. }</c>.</summary>
-    private sealed class PairReader : JsonConverter<System.Numerics.Vector2>
-    {
-        public override System.Numerics.Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            using var doc = JsonDocument.ParseValue(ref reader);
-            var e = doc.RootElement;
-            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2)
-                return new System.Numerics.Vector2(e[0].GetSingle(), e[1].GetSingle());
-            if (e.ValueKind == JsonValueKind.Object)
-            {
-                float x = 0, y = 0;
-                foreach (var p in e.EnumerateObject())
-                {
-                    if (p.NameEquals("x") || p.NameEquals("X")) x = p.Value.GetSingle();
-                    else if (p.NameEquals("y") || p.NameEquals("Y")) y = p.Value.GetSingle();
-                    else throw new JsonException($"A size has x and y only, not '{p.Name}'.");
-                }
-                return new System.Numerics.Vector2(x, y);
-            }
-            throw new JsonException("A size is written [x, y] or { \"x\": .., \"y\": .. }.");
-        }
-
-        public override void Write(Utf8JsonWriter writer, System.Numerics.Vector2 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartArray();
-            writer.WriteNumberValue(value.X);
-            writer.WriteNumberValue(value.Y);
-            writer.WriteEndArray();
-        }
     }
 
     /// <summary>Buttons of the framework's menus run action-list files through the runner.</summary>

@@ -50,9 +50,6 @@ public sealed class GameShell
     public SaveLoadFlow Saves { get; }
     public ToastWidget ToastBox { get; }
 
-    /// <summary>Registers the reader of the shell's settings (the composition does, once).</summary>
-    public void RegisterReader() => StrictJson.Register<ShellSettings>(game);
-
     public ShellSettings Settings
     {
         get => settings ??= game.Resources.Load<ShellSettings>(ShellSettings.ResourcePath) ?? new ShellSettings();

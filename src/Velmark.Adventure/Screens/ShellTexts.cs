@@ -35,9 +35,6 @@ public sealed class ShellTexts
 
     public ShellTexts(Game game) => this.game = game;
 
-    /// <summary>Registers the reader of the shell's texts (the composition does, once).</summary>
-    public void RegisterReader() => StrictJson.Register<TextFile>(game);
-
     private TextFile File
     {
         get

@@ -14,6 +14,7 @@ public class SpeechAction : StoryAction
     /// <summary>The configured speaker; none is narration.</summary>
     public Character? speaker;
     /// <summary>Constant ID of the speaker's object (0: none).</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     /// <summary>Scene-object parameter that supplies the speaker.</summary>
     public int parameterID = -1;
@@ -22,8 +23,10 @@ public class SpeechAction : StoryAction
     /// <summary>Text parameter that replaces <see cref="messageText"/>.</summary>
     public int messageParameterID = -1;
     /// <summary>Speech-line ID of its translations; -1 none.</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int lineID = -1;
     /// <summary>The line said instead while the player points with a mouse (a hint worded for clicks, not taps); -1 none.</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int mouseLineID = -1;
     public bool isBackground;
     /// <summary>The speaker does not play its talking clip.</summary>

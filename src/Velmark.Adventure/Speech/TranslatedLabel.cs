@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
 
@@ -10,6 +11,7 @@ namespace Velmark.Adventure.Speech;
 /// </summary>
 public sealed class TranslatedLabel : Component
 {
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int lineID = -1;
 
     private string? source;

@@ -16,9 +16,6 @@ public sealed class Translations
 
     public Translations(Game game) => this.game = game;
 
-    /// <summary>Registers the reader of the translation table (the composition does, once).</summary>
-    public void RegisterReader() => StrictJson.Register<TranslationTable>(game);
-
     public TranslationTable Table
     {
         get

@@ -19,8 +19,9 @@ namespace Velmark.Adventure.Startup;
 
 /// <summary>
 /// The framework's part of composing a world: every framework service is made here, in the order
-/// below (a service comes after what it is given), then the data readers are registered, the
-/// player's stored settings put in force and the framework's systems registered with the frame.
+/// below (a service comes after what it is given), then the player's stored settings are put in force
+/// and the framework's systems registered with the frame. The framework's data files need no readers
+/// of their own: the game's data reader reads every one.
 /// Nothing else makes a framework service; <see cref="Game.Service{T}"/> only finds them.
 /// </summary>
 public static class AdventureFramework
@@ -39,12 +40,12 @@ public static class AdventureFramework
         game.SetService(new WalkAreas(game));
         var players = game.SetService(new PlayerRoster());
         // 2. The story's state and its texts.
-        var variables = game.SetService(new StoryVariables(game));
+        game.SetService(new StoryVariables(game));
         var translations = game.SetService(new Translations(game));
         var settings = game.SetService(new PlayerSettings(game, language));
         // 3. What plays the story.
         var speech = game.SetService(new SpeechService(game, translations));
-        var inventory = game.SetService(new InventorySystem(game));
+        game.SetService(new InventorySystem(game));
         var hotspots = game.SetService(new HotspotInteraction(game));
         var runner = game.SetService(new ActionListRunner(game));
         var menus = game.SetService(new MenuBoard(game));
@@ -57,14 +58,8 @@ public static class AdventureFramework
         // 5. Who receives the player's input.
         game.SetService(new InputOrder(game, shell, menus, runner, storyInput, speech, hotspots, players, state));
 
-        // Readers before anything loads a file; settings before the first frame.
-        variables.RegisterReader();
-        translations.RegisterReader();
-        inventory.RegisterReader();
+        // Settings before the first frame.
         runner.Connect();
-        menus.RegisterReader();
-        texts.RegisterReader();
-        shell.RegisterReader();
         settings.Apply();
         if (game.Options.LanguageIndex is { } index) settings.SetLanguage(index, rememberIt: false);
 

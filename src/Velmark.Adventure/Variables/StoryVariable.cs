@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using System.Globalization;
 using System.Numerics;
 
@@ -22,6 +23,7 @@ public sealed class StoryVariable
     /// <summary>The labels of a pop-up variable.</summary>
     public List<string> popUpLabels = new();
     /// <summary>The speech-line ID whose translations hold the text (-1: none).</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public int textLineID = -1;
 
     public StoryVariable() { }

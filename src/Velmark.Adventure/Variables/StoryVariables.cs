@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Logging;
 using Velmark.Engine.Core;
@@ -20,26 +18,7 @@ public sealed class StoryVariables
 
     public StoryVariables(Game game) => this.game = game;
 
-    /// <summary>Registers the reader of variable files with the resource store (the composition does, once).</summary>
-    public void RegisterReader()
-    {
-        var options = ReadOptions();
-        game.Resources.RegisterLoader<VariableSet>([".json"], file =>
-        {
-            try { return JsonSerializer.Deserialize<VariableSet>(File.ReadAllText(file), options); }
-            catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
-            {
-                game.Service<AdventureLog>().Error($"Global variables file '{file}': {e.Message}");
-                return null;
-            }
-        });
-    }
-
     public const string DefaultGlobalsPath = "Adventure/GlobalVariables";
-
-    /// <summary>How variable files are read.</summary>
-    internal static JsonSerializerOptions ReadOptions() =>
-        Speech.StrictJson.NewOptions(new JsonStringEnumConverter(), new ActionListFileReader.VectorConverter());
 
     /// <summary>Resource path of the global variables' definitions. Set before first use.</summary>
     public string GlobalsPath { get; set; } = DefaultGlobalsPath;

@@ -13,7 +13,6 @@ internal sealed unsafe class MeshCache
         public int version;
         public bool valid;
         public long lastUsed;
-        public Vector3 min, max;
     }
 
     private const int EvictAfterFrames = 600;
@@ -27,39 +26,23 @@ internal sealed unsafe class MeshCache
     public int Uploads { get; private set; }
 
     /// <summary>The uploaded mesh, or false when it cannot be drawn (reported once).</summary>
-    public bool TryGet(Engine.Rendering.Mesh m, out Mesh gpu) => TryGet(m, out gpu, out _, out _);
-
-    /// <summary>As above, with the mesh's own bounding box (worked out when it is uploaded).</summary>
-    public bool TryGet(Engine.Rendering.Mesh m, out Mesh gpu, out Vector3 min, out Vector3 max)
+    public bool TryGet(Engine.Rendering.Mesh m, out Mesh gpu)
     {
         if (!entries.TryGetValue(m, out var e))
         {
             e = new Entry { version = m.Version };
             e.valid = Upload(m, out e.gpu);
-            Bound(m, e);
             entries[m] = e;
         }
         else if (e.version != m.Version)
         {
             if (e.valid) Raylib.UnloadMesh(e.gpu);
             e.valid = Upload(m, out e.gpu);
-            Bound(m, e);
             e.version = m.Version;
         }
         e.lastUsed = frame;
         gpu = e.gpu;
-        min = e.min;
-        max = e.max;
         return e.valid;
-    }
-
-    private static void Bound(Engine.Rendering.Mesh m, Entry e)
-    {
-        if (m.positions.Length == 0) { e.min = e.max = Vector3.Zero; return; }
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (var p in m.positions) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
-        e.min = lo;
-        e.max = hi;
     }
 
     private bool Upload(Engine.Rendering.Mesh m, out Mesh gpu)

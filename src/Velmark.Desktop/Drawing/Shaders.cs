@@ -3,7 +3,7 @@ namespace Velmark.Desktop.Drawing;
 /// <summary>GLSL 3.3 sources of the host's passes. Attribute and uniform names are raylib's defaults where raylib fills them.</summary>
 internal static class Shaders
 {
-    public const int MaxLights = 4;
+    public const int MaxLights = Engine.Rendering.DrawList.MaxLights;
 
     // Light is worked out per vertex: the locations are painted and their meshes simple, and per-pixel
     // light cost a fifth of a frame on software GL. The projector's coordinates are affine in the world

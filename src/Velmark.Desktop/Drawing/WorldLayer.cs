@@ -51,11 +51,11 @@ public sealed class WorldLayer : IDrawLayer
             {
                 var target = post.Target(w, h);
                 Raylib.BeginTextureMode(target);
-                pass.Draw(game, cam, 0, 0, w, h, w, h, clear: true);
+                pass.Draw(cam, 0, 0, w, h, w, h, clear: true);
                 Raylib.EndTextureMode();
                 post.Apply(bloom, grade, x, host.WindowHeight - y - h);
             }
-            else pass.Draw(game, cam, x, y, w, h, fbW, fbH, cam.clearBackground);
+            else pass.Draw(cam, x, y, w, h, fbW, fbH, cam.clearBackground);
         }
         textures.EndFrame();
         meshes.EndFrame();

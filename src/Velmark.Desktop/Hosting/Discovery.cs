@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace Velmark.Desktop.Hosting;
 
@@ -47,7 +48,14 @@ public static class Discovery
             var name = Path.GetFileNameWithoutExtension(file);
             if (name.EndsWith(".Tests", StringComparison.Ordinal) || name.Contains("Bench", StringComparison.Ordinal)) continue;
             try { queue.Enqueue(Assembly.Load(new AssemblyName(name))); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            catch (FileNotFoundException)
+            {
+                // One the program was not built with (a test build's scenes) is not in its
+                // dependency list; it is taken from beside the program all the same.
+                try { queue.Enqueue(AssemblyLoadContext.Default.LoadFromAssemblyPath(file)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+            catch (Exception e) when (e is FileLoadException or BadImageFormatException) { }
         }
         while (queue.Count > 0)
         {

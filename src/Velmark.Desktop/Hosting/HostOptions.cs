@@ -37,6 +37,8 @@ public sealed class HostOptions
     public string? InputFile { get; private set; }
     public string? DumpState { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>The framework's debug log writes its information lines to the log and the terminal too.</summary>
+    public bool DebugLog { get; private set; }
     public string? ContentDir { get; private set; }
     /// <summary>A fixed frame time instead of the real one, for runs that must repeat exactly.</summary>
     public float? Step { get; private set; }
@@ -61,7 +63,7 @@ public sealed class HostOptions
 
     public const string Usage = """
         Usage: Velmark [options]
-          --scene NAME          scene to open (default: the first listed, the title screen; host-fixture: the host's test picture)
+          --scene NAME          scene to open (default: the first listed, the title screen; host-fixture: the host's test picture, in test builds)
           --language L          language index 0..6 or name (base, de, en, fr, ru, it, pl)
           --platform P          android (default), ios or desktop
           --aspect A            window shape: 4:3, 16:10, 16:9, 18:9, 19.5:9 (default 1280 x 720)
@@ -75,6 +77,7 @@ public sealed class HostOptions
           --seed N              seed the game's random numbers (shuffles, choices) so a run repeats
           --content DIR         the content folder (default: found above the program's folder)
           --headless            run without a window
+          --debug-log           also show the story's debug lines (speakers, checks) in the log and on the terminal
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -105,6 +108,7 @@ public sealed class HostOptions
             {
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--debug-log": o.DebugLog = true; break;
                 case "--scene": if (Value() is { } s) o.Scene = s; break;
                 case "--content": if (Value() is { } c) o.ContentDir = c; break;
                 case "--screenshot": if (Value() is { } sh) o.Screenshot = sh; break;

@@ -14,8 +14,8 @@ public sealed class AnimationSystem
     internal AnimationSystem(Game game)
     {
         this.game = game;
-        game.Resources.RegisterLoader<AnimationClip>([".json"], file => ClipFiles.ReadClip(file, game.Log, HasFrameResource));
-        game.Resources.RegisterLoader<StateMachine>([".json"], file => ClipFiles.ReadMachine(file, game.Log, LoadClip));
+        game.Resources.RegisterLoader<AnimationClip>([".json"], file => ClipFiles.ReadClip(file, game.Scenes.Data, game.Log, HasFrameResource));
+        game.Resources.RegisterLoader<StateMachine>([".json"], file => ClipFiles.ReadMachine(file, game.Scenes.Data, game.Log, LoadClip));
         game.Scenes.RegisterValueReader(CurveJson.Read);
     }
 

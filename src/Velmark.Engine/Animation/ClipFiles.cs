@@ -1,27 +1,15 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Velmark.Engine.Logging;
+using Velmark.Engine.Scenes;
 
 namespace Velmark.Engine.Animation;
 
 /// <summary>
-/// Reads animation clips and state machines from their JSON files. Unknown keys are refused so a
-/// typo is reported rather than ignored; a bad track, frame track, event or state is reported with
-/// the file and left out, and the rest of the file still loads.
+/// Reads animation clips and state machines from their JSON files with the game's data reader. An
+/// unknown key is reported (so a typo is not ignored) and costs only itself; a bad track, frame
+/// track, event or state is reported with the file and left out, and the rest of the file still loads.
 /// </summary>
 internal static class ClipFiles
 {
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new CurveJson.Converter() },
-    };
-
     internal sealed class ClipData
     {
         public string? name;
@@ -73,9 +61,9 @@ internal static class ClipFiles
     }
 
     /// <param name="hasResource">Whether a frame's resource path names a file of the resources; a frame that names none is reported now, not when the clip first plays.</param>
-    public static AnimationClip? ReadClip(string file, Log log, Func<string, bool>? hasResource = null)
+    public static AnimationClip? ReadClip(string file, DataReader reader, Log log, Func<string, bool>? hasResource = null)
     {
-        var data = Parse<ClipData>(file, log, "animation clip");
+        var data = Parse<ClipData>(file, reader);
         if (data is null) return null;
         var clip = new AnimationClip(data.name ?? Path.GetFileNameWithoutExtension(file)) { wrap = data.wrap };
         var tracks = data.tracks ?? new();
@@ -129,9 +117,9 @@ internal static class ClipFiles
         return clip;
     }
 
-    public static StateMachine? ReadMachine(string file, Log log, Func<string, AnimationClip?> loadClip)
+    public static StateMachine? ReadMachine(string file, DataReader reader, Log log, Func<string, AnimationClip?> loadClip)
     {
-        var data = Parse<MachineData>(file, log, "state machine");
+        var data = Parse<MachineData>(file, reader);
         if (data is null) return null;
         var m = new StateMachine(data.name ?? Path.GetFileNameWithoutExtension(file));
         var layers = data.layers ?? new();
@@ -167,22 +155,6 @@ internal static class ClipFiles
         return m;
     }
 
-    private static T? Parse<T>(string file, Log log, string what) where T : class
-    {
-        try
-        {
-            var data = JsonSerializer.Deserialize<T>(File.ReadAllText(file), Json);
-            if (data is null) log.Error($"{file}: empty {what} file.");
-            return data;
-        }
-        catch (JsonException e)
-        {
-            log.Error($"{file}: not a valid {what}: {e.Message}");
-        }
-        catch (IOException e)
-        {
-            log.Error($"{file}: could not be read: {e.Message}");
-        }
-        return null;
-    }
+    /// <summary>The file read by the game's data reader, which logs each fault with its position (a bad key or value costs only itself).</summary>
+    private static T? Parse<T>(string file, DataReader reader) where T : class => reader.ReadFile<T>(file);
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Velmark.Engine.Animation;
 
@@ -92,41 +91,5 @@ internal static class CurveJson
     {
         if (e.ValueKind == JsonValueKind.String && Enum.TryParse<Curve.Outside>(e.GetString(), ignoreCase: false, out var o)) return o;
         throw new FormatException($"'{where}' is one of {string.Join(", ", Enum.GetNames<Curve.Outside>())}");
-    }
-
-    /// <summary>The same reading for System.Text.Json (clip files).</summary>
-    internal sealed class Converter : JsonConverter<Curve>
-    {
-        public override Curve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            using var doc = JsonDocument.ParseValue(ref reader);
-            try { return CurveJson.Read(doc.RootElement); }
-            catch (FormatException e) { throw new JsonException($"not a valid curve: {e.Message}", e); }
-        }
-
-        public override void Write(Utf8JsonWriter writer, Curve value, JsonSerializerOptions options)
-        {
-            writer.WriteStartObject();
-            writer.WriteString("before", value.before.ToString());
-            writer.WriteString("after", value.after.ToString());
-            writer.WriteStartArray("keys");
-            foreach (var k in value.keys)
-            {
-                writer.WriteStartArray();
-                writer.WriteNumberValue(k.time);
-                writer.WriteNumberValue(k.value);
-                Tangent(writer, k.inTangent);
-                Tangent(writer, k.outTangent);
-                writer.WriteEndArray();
-            }
-            writer.WriteEndArray();
-            writer.WriteEndObject();
-        }
-
-        private static void Tangent(Utf8JsonWriter w, float t)
-        {
-            if (float.IsFinite(t)) w.WriteNumberValue(t);
-            else w.WriteStringValue(t > 0 ? "Infinity" : "-Infinity");
-        }
     }
 }

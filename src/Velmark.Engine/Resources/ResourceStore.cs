@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
 using Velmark.Engine.Core;
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
@@ -12,10 +11,11 @@ namespace Velmark.Engine.Resources;
 /// then kept. Each kind of resource has a loader registered by the subsystem that owns the type;
 /// the store registers its own for <see cref="Texture"/> and <see cref="Sprite"/> (".png") and
 /// <see cref="string"/> (".txt"). A type without a loader is a data asset: a ".json" file read
-/// into that record type, public fields included and unknown members refused.
+/// into that record type by the game's one data reader (<see cref="Scenes.DataReader"/>).
 ///
 /// A missing resource, or one of another kind, gives null without a word. A file that is there but
-/// broken gives null and an error in the log that names the file and the position.
+/// cannot be read gives null and an error in the log that names the file and the position; a bad
+/// field of a data asset costs only that field.
 ///
 /// A sprite covers its whole picture, pivot in the centre, 100 pixels per unit, unless a sidecar
 /// "&lt;path&gt;.sprite.json" says otherwise: { "pixelsPerUnit": 50, "pivot": [0.5, 0], "rect": [x, y, w, h] }.
@@ -36,7 +36,7 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, Loader> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
     private readonly HashSet<object> loaded = new(ReferenceEqualityComparer.Instance);
-    private readonly JsonSerializerOptions dataOptions;
+    private readonly HashSet<(Type, string)> loading = new();
     private readonly Dictionary<string, Task<Decoded>> decoding = new(StringComparer.Ordinal);
 
     /// <summary>A picture file decoded off the main thread: the texture, or why not.</summary>
@@ -45,7 +45,6 @@ public sealed class ResourceStore
     internal ResourceStore(Game game)
     {
         this.game = game;
-        dataOptions = DataJson.CreateOptions(this);
         RegisterLoader([".png"], LoadTexture);
         RegisterLoader([".png"], LoadSprite);
         RegisterLoader([".txt"], LoadText);
@@ -71,7 +70,15 @@ public sealed class ResourceStore
     {
         var key = (type, Normalise(path));
         if (cache.TryGetValue(key, out var hit)) return hit;
-        var value = LoadUncached(type, key.Item2);
+        // Data files may name each other (a list that runs another); a loop of them must not recurse for ever.
+        if (!loading.Add(key))
+        {
+            game.Log.Error($"Resource '{key.Item2}' ({type.Name}) names itself while it loads, through the files it names; that reference stays empty.");
+            return null;
+        }
+        object? value;
+        try { value = LoadUncached(type, key.Item2); }
+        finally { loading.Remove(key); }
         if (value is not null && !type.IsInstanceOfType(value)) value = null;
         cache[key] = value;
         if (value is not null) loaded.Add(value);
@@ -118,23 +125,8 @@ public sealed class ResourceStore
         return json is null ? null : ReadData(type, json);
     }
 
-    /// <summary>Reads a JSON file into <paramref name="type"/>; a broken file gives null and a logged error with its position.</summary>
-    public object? ReadData(Type type, string file)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(file), type, dataOptions);
-        }
-        catch (JsonException e)
-        {
-            game.Log.Error($"Data asset '{file}', {DataJson.Where(e)}: {DataJson.Message(e)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            game.Log.Error($"Data asset '{file}' cannot be read as {type.Name}: {e.Message}");
-        }
-        return null;
-    }
+    /// <summary>Reads a JSON file into <paramref name="type"/> with the game's data reader; null when the file cannot be read as one.</summary>
+    public object? ReadData(Type type, string file) => game.Scenes.Data.ReadFile(type, file);
 
     /// <summary>
     /// Starts decoding, on other threads, the pictures among <paramref name="paths"/> that are not

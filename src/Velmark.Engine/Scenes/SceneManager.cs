@@ -46,7 +46,11 @@ public sealed class SceneManager
         this.game = game;
         values = new ValueReader(types, game.Resources, Prototype);
         builder = new SceneBuilder(game, types, values, ReadTemplate);
+        Data = new DataReader(game.Log, values);
     }
+
+    /// <summary>The reader of data files, with the same value forms, error positions and fault rule as scenes.</summary>
+    public DataReader Data { get; }
 
     public event Action<Scene, LoadMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
@@ -94,7 +98,7 @@ public sealed class SceneManager
     /// <summary>A loaded scene by name (the first when it is loaded more than once).</summary>
     public Scene? Find(string name) => game.LoadedScenes.FirstOrDefault(s => s.Name == name);
 
-    /// <summary>Lets other layers read their own value types from scene data (the reader may throw FormatException for bad data).</summary>
+    /// <summary>Lets other layers read their own value types from scene data and data files (the reader may throw FormatException for bad data).</summary>
     public void RegisterValueReader<T>(Func<JsonElement, T> read) => values.Register(typeof(T), e => read(e));
 
     // ---- loading ----
@@ -122,16 +126,23 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Reads a listed scene and builds it without waking anything (no lifecycle call runs), then
-    /// throws it away: the faults it has, for the content check. Resources it names stay loaded.
+    /// Reads a listed scene and builds it without waking anything (no lifecycle call runs), hands
+    /// the built scene to <paramref name="inspect"/>, then throws it away: the faults it has, for the
+    /// content check. Resources it names stay loaded.
     /// </summary>
-    public IReadOnlyList<string> Check(string name)
+    public IReadOnlyList<string> Check(string name, Action<Scene>? inspect = null)
     {
         var op = new SceneLoadOperation(name, LoadMode.Additive) { AllowActivation = false };
         StartReading(op);
         Advance(op, int.MaxValue);
         if (op.building is { } scene)
-            foreach (var root in scene.Roots.ToArray()) game.DestroyImmediate(root);
+        {
+            try { inspect?.Invoke(scene); }
+            finally
+            {
+                foreach (var root in scene.Roots.ToArray()) game.DestroyImmediate(root);
+            }
+        }
         return op.errors;
     }
 
@@ -246,7 +257,7 @@ public sealed class SceneManager
         try { return new DataFile(label, bytes); }
         catch (DataFile.SyntaxError e)
         {
-            Refuse($"Scene data '{label}', {DataFile.Where(e, bytes)}: {e.Message}; the scene is not loaded.", errors);
+            Refuse($"Scene data '{label}', {DataFile.Where(e, bytes)}: {e.Message.TrimEnd('.')}; the scene is not loaded.", errors);
             return null;
         }
     }

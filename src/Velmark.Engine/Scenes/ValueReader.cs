@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Resources;
 using Velmark.Engine.Spatial;
@@ -17,10 +18,12 @@ namespace Velmark.Engine.Scenes;
 /// subtypes chosen by "$type", references {"$ref": id}, resources by path, and the readers that other
 /// layers register. A fault is recorded where it is and the value is left at its default.
 /// </summary>
-internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, Func<string, SceneObject?> prototype)
+/// <remarks>Without a resource store (a reader outside any game) a resource by path is a fault and the field stays empty.</remarks>
+internal sealed class ValueReader(TypeDirectory types, ResourceStore? resources, Func<string, SceneObject?> prototype)
 {
     private readonly Dictionary<Type, Func<JsonElement, object?>> custom = new();
     private readonly Dictionary<Type, Dictionary<string, MemberInfo>> memberCache = new();
+    private readonly Dictionary<Type, Dictionary<string, Type>?> declaredKinds = new();
 
     public void Register(Type type, Func<JsonElement, object?> read) => custom[type] = read;
 
@@ -29,10 +32,11 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
     {
         if (memberCache.TryGetValue(type, out var found)) return found;
         var map = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public)) map.TryAdd(f.Name, f);
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            if (!Ignored(f)) map.TryAdd(f.Name, f);
         if (!typeof(Component).IsAssignableFrom(type))
             foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
-                if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) map.TryAdd(p.Name, p);
+                if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0 && !Ignored(p)) map.TryAdd(p.Name, p);
         return memberCache[type] = map;
     }
 
@@ -69,10 +73,37 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
         }
     }
 
+    /// <summary>A member marked to be left out of JSON is no data either.</summary>
+    private static bool Ignored(MemberInfo m) =>
+        m.GetCustomAttribute<JsonIgnoreAttribute>() is { Condition: JsonIgnoreCondition.Always };
+
+    /// <summary>The one name that differs only in case, or else by a letter or two (a typo), from a key that fits none.</summary>
     private static string Suggest(string key, IEnumerable<string> names)
     {
         var close = names.FirstOrDefault(n => string.Equals(n, key, StringComparison.OrdinalIgnoreCase));
+        if (close is null && key.Length >= 4)
+        {
+            var near = names.Where(n => Distance(n, key) <= 2).Take(2).ToList();
+            if (near.Count == 1) close = near[0];
+        }
         return close is null ? "" : $" (did you mean '{close}'?)";
+    }
+
+    /// <summary>Edits (a letter put in, left out, changed, or two swapped) that turn one name into the other.</summary>
+    private static int Distance(string a, string b)
+    {
+        if (Math.Abs(a.Length - b.Length) > 2) return int.MaxValue;
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
+        for (int i = 1; i <= a.Length; i++)
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+            }
+        return d[a.Length, b.Length];
     }
 
     public bool TryRead(Type type, DataNode node, BuildSite site, string path, out object? value)
@@ -110,7 +141,8 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
             return Floats(node, site, path, ["x", "y", "z"], 3, 3, f => Angles.FromEuler(f[0], f[1], f[2]), out value);
         if (type == typeof(RectF)) return Floats(node, site, path, ["x", "y", "width", "height"], 4, 4, f => new RectF(f[0], f[1], f[2], f[3]), out value);
         if (type == typeof(Rgba)) return ReadColour(node, site, path, out value);
-        if (node.IsReference) return ReadReference(type, node, site, path, out value);
+        if (node.IsReference)
+            return site.InScene ? ReadReference(type, node, site, path, out value) : OutsideScene(type, node, site, path);
         if (node.Kind == Kinds.Object && node.Members is [{ Key: "$template" }]) return ReadPrototype(type, node, site, path, out value);
         if (node.Kind == Kinds.Null)
         {
@@ -118,7 +150,7 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
             return true;
         }
         if (typeof(SceneObject) == type || typeof(Component).IsAssignableFrom(type))
-            return site.Fail(node, path, $"a {type.Name} is given as a reference {{\"$ref\": \"id\"}}, not as {node.Describe()}");
+            return !site.InScene ? OutsideScene(type, node, site, path) : site.Fail(node, path, $"a {type.Name} is given as a reference {{\"$ref\": \"id\"}}, not as {node.Describe()}");
         if (typeof(Delegate).IsAssignableFrom(type)) return site.Fail(node, path, "callbacks cannot be set from data");
         if (type == typeof(object)) return ReadAny(node, site, path, out value);
         if (node.Kind == Kinds.String && type.IsClass) return ReadResource(type, node, site, path, out value);
@@ -144,6 +176,10 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
             default: return site.Fail(node, path, $"a field of any kind takes a text, true/false, a number, a reference or a value with \"$type\", not {node.Describe()}");
         }
     }
+
+    /// <summary>A data file lies outside every scene: it names scene objects by constant ID or takes them from parameters.</summary>
+    private static bool OutsideScene(Type type, DataNode node, BuildSite site, string path) =>
+        site.Fail(node, path, $"a {type.Name} in a scene cannot be named in a data file; use a constant ID or a parameter");
 
     private static bool Wrong(DataNode node, BuildSite site, string path, string expected) =>
         site.Fail(node, path, $"expected {expected}, found {node.Describe()}");
@@ -274,6 +310,7 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
     private bool ReadResource(Type type, DataNode node, BuildSite site, string path, out object? value)
     {
         value = null;
+        if (resources is null) return site.Fail(node, path, $"no {type.Name} resources are loaded by this reader");
         if (!resources.HasLoader(type) && (type.IsAbstract || type.IsInterface))
             return Wrong(node, site, path, $"a {type.Name}");
         value = resources.Load(type, node.Text!);
@@ -336,15 +373,30 @@ internal sealed class ValueReader(TypeDirectory types, ResourceStore resources, 
         return true;
     }
 
+    /// <summary>A kind that the base type itself names for data (a short name such as "Button"), before any search by type name.</summary>
+    private Type? DeclaredKind(Type declared, string name)
+    {
+        if (!declaredKinds.TryGetValue(declared, out var kinds))
+        {
+            kinds = null;
+            foreach (var kind in declared.GetCustomAttributes<JsonDerivedTypeAttribute>(inherit: false))
+                if (kind.TypeDiscriminator is string named && declared.IsAssignableFrom(kind.DerivedType))
+                    (kinds ??= new(StringComparer.Ordinal))[named] = kind.DerivedType;
+            declaredKinds[declared] = kinds;
+        }
+        return kinds is not null && kinds.TryGetValue(name, out var found) ? found : null;
+    }
+
     private bool ReadPlain(Type declared, DataNode node, BuildSite site, string path, out object? value)
     {
         value = null;
         if (node.Kind != Kinds.Object) return Wrong(node, site, path, $"an object for {declared.Name}");
         var type = declared;
+        string? error = null;
         if (node["$type"] is { } typeNode)
         {
             if (typeNode.Kind != Kinds.String) return Wrong(typeNode, site, path, "a type name after \"$type\"");
-            var found = types.Find(typeNode.Text!, declared, out var error);
+            var found = DeclaredKind(declared, typeNode.Text!) ?? types.Find(typeNode.Text!, declared, out error);
             if (found is null) return site.Fail(typeNode, path, error!);
             type = found;
         }

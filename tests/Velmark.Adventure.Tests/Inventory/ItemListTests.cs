@@ -10,7 +10,7 @@ public sealed class ItemListTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
-    private static string Says(string text) => $$"""{ "kind": "Background", "actions": [ { "type": "SpeechAction", "messageText": "{{text}}", "waitUntilFinished": false } ] }""";
+    private static string Says(string text) => $$"""{ "kind": "Background", "actions": [ { "$type": "SpeechAction", "messageText": "{{text}}", "waitUntilFinished": false } ] }""";
 
     [Fact]
     public void Item_interactions_run_their_action_list_files_and_the_catalogue_loads_from_data()

@@ -1,12 +1,11 @@
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.State;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Engine.Input;
 
 namespace Velmark.Adventure.Tests.Screens;
 
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class EscapeTests
 {
     [Fact]

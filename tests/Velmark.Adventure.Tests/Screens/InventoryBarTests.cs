@@ -2,14 +2,13 @@ using System.Numerics;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Screens;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Values;
 
 namespace Velmark.Adventure.Tests.Screens;
 
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class InventoryBarTests
 {
     /// <summary>In the workshop after its intro, carrying <paramref name="items"/> items (the catalogue's six, then copies of the magnet).</summary>

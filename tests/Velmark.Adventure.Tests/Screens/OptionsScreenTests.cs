@@ -1,13 +1,12 @@
 using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Interface;
 
 namespace Velmark.Adventure.Tests.Screens;
 
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class OptionsScreenTests
 {
     private static OptionsScreen OpenOptions(ShellWorld w)

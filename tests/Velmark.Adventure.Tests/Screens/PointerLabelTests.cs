@@ -5,13 +5,12 @@ using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
 using Velmark.Adventure.State;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Engine.Input;
 using Velmark.Engine.Values;
 
 namespace Velmark.Adventure.Tests.Screens;
 
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class PointerLabelTests
 {
     [Theory]

@@ -4,14 +4,13 @@ using Velmark.Adventure.Saving;
 using Velmark.Adventure.State;
 using Velmark.Adventure.Tests.Actions;
 using Velmark.Adventure.Screens;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
 
 namespace Velmark.Adventure.Tests.Screens;
 
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class SaveLoadScreenTests
 {
     /// <summary>In the workshop with the intro skipped and the pause menu open.</summary>

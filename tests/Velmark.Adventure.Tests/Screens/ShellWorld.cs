@@ -7,7 +7,6 @@ using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
 using Velmark.Studio.Core;
-using Velmark.Adventure.Tests.Content;
 
 namespace Velmark.Adventure.Tests.Screens;
 
@@ -25,7 +24,7 @@ internal sealed class ShellWorld : IDisposable
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "velmark-shell-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder is null;
         Directory.CreateDirectory(Folder);
-        Game = TestWorld.Create(new GameOptions { ContentRoot = ShippedContent.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") }, engine =>
+        Game = TestWorld.Create(new GameOptions { ContentRoot = RepositoryContent.Root, PreferencesFile = Path.Combine(Folder, "preferences.json") }, engine =>
         {
             engine.Screen.Width = 1280;
             engine.Screen.Height = 720;

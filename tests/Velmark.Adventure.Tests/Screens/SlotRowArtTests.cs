@@ -1,12 +1,11 @@
 using Velmark.Adventure.Screens;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
 
 namespace Velmark.Adventure.Tests.Screens;
 
 /// <summary>A save row is far wider than the button picture: its ends keep their own shape and the date stays clear of them.</summary>
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class SlotRowArtTests
 {
     [Fact]

@@ -1,12 +1,11 @@
 using Velmark.Adventure.Saving;
 using Velmark.Adventure.Screens;
-using Velmark.Adventure.Tests.Content;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Input;
 
 namespace Velmark.Adventure.Tests.Screens;
 
-[Collection(ContentCheckCollection.Name)]
+[Collection(StudioStateCollection.Name)]
 public sealed class TitleMenuTests
 {
     [Fact]

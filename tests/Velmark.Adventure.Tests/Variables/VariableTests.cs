@@ -165,12 +165,23 @@ public sealed class VariableTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_globals_file_is_reported_with_its_field_and_the_game_goes_on_without_globals()
+    public void A_bad_field_in_the_globals_file_is_reported_and_costs_only_that_field()
     {
-        content.Write("Adventure/GlobalVariables.json", """{ "variables": [ { "id": 0, "lable": "typo" } ] }""");
+        content.Write("Adventure/GlobalVariables.json", """{ "variables": [ { "id": 0, "lable": "typo", "kind": "Text" }, { "id": 1, "label": "Fine" } ] }""");
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
+
+        var globals = game.Service<StoryVariables>().Globals;
+        Assert.Equal([(0, "", VariableKind.Text), (1, "Fine", VariableKind.Integer)], globals.variables.Select(v => (v.id, v.label, v.kind)));
+        Assert.Contains(game.Log.Lines(), l => l.Contains("GlobalVariables.json") && l.Contains("field 'variables[0].lable'") && l.Contains("(did you mean 'label'?)"));
+    }
+
+    [Fact]
+    public void A_globals_file_that_is_no_JSON_is_reported_and_the_game_goes_on_without_globals()
+    {
+        content.Write("Adventure/GlobalVariables.json", """{ "variables": [ { "id": 0, """);
         var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
 
         Assert.Empty(game.Service<StoryVariables>().Globals.variables);
-        Assert.Contains(game.Log.Lines(), l => l.Contains("GlobalVariables.json") && l.Contains("lable"));
+        Assert.Contains(game.Log.Lines(), l => l.Contains("GlobalVariables.json', line 1") && l.Contains("the file is not read"));
     }
 }

@@ -16,13 +16,14 @@ public sealed class HostOptionsTests
         {
             "--scene", "Portal", "--language", "ru", "--platform", "ios", "--aspect", "18:9", "--device-memory", "2048",
             "--frames", "12", "--screenshot", "out/a.png", "--input", "in.txt", "--dump-state", "s.json", "--content", "/c", "--step", "0.02",
-            "--seed", "-7",
+            "--seed", "-7", "--debug-log",
         }, out var e);
         Assert.Null(e);
         Assert.Equal(("Portal", 4, "ios", 1440, 720, 2048), (o.Scene, o.Language, o.Platform, o.WindowWidth, o.WindowHeight, o.DeviceMemoryMB));
         Assert.Equal((12, "out/a.png", "in.txt", "s.json", "/c", 0.02f), (o.FrameLimit, o.Screenshot, o.InputFile, o.DumpState, o.ContentDir, o.Step));
         Assert.Equal(-7, o.Seed);
         Assert.Null(none.Seed);
+        Assert.Equal((false, true), (none.DebugLog, o.DebugLog));
         Assert.Equal(1, HostOptions.Parse(new[] { "--language", "1" }, out _).Language);
         Assert.Equal(HostOptions.DefaultCaptureFrames, HostOptions.Parse(new[] { "--dump-state", "x.json" }, out _).FrameLimit);
     }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Velmark.Desktop.Drawing;
-using Velmark.Desktop.Fixtures;
+using Velmark.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Diagnostics;

@@ -2,6 +2,7 @@ using Velmark.Adventure.Transitions;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Scenes;
+using Velmark.Marks;
 
 namespace Velmark.Desktop.Tests.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmark.Fixtures;
 using Velmark.Desktop.Interface;
 using Velmark.Desktop.Tests.Window;
 using Velmark.Engine.Core;

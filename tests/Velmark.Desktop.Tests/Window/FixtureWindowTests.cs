@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Velmark.Desktop.Fixtures;
+using Velmark.Fixtures;
 using Velmark.Engine.Core;
 using Velmark.Engine.Rendering;
 

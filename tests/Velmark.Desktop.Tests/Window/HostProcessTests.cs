@@ -42,4 +42,21 @@ public sealed class HostProcessTests
         Assert.Equal(1, host.GetProperty("language").GetInt32());
         Assert.Equal(2048, host.GetProperty("deviceMemoryMB").GetInt32());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_storys_debug_lines_reach_the_log_and_the_terminal_only_with_the_switch(bool debugLog)
+    {
+        var args = new List<string> { "--headless", "--scene", "01_Workshop", "--language", "en", "--frames", "20", "--step", "0.05" };
+        if (debugLog) args.Add("--debug-log");
+        using var r = (new HostRun { Arguments = args } with { DumpState = true }).Run();
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal(debugLog, r.LogLines.Contains("[Adventure] Speaker: Aldo"));
+        Assert.Equal(debugLog, r.Errors.Contains("[Adventure] Speaker: Aldo", StringComparison.Ordinal));
+        // The speaker was found either way: the line is his.
+        var speech = r.Dump!.RootElement.GetProperty("reports").GetProperty("story").GetProperty("speech");
+        Assert.Equal("Aldo", speech[0].GetProperty("speaker").GetString());
+    }
 }

@@ -11,7 +11,7 @@ public sealed class QuickDialogWindowTests
     public QuickDialogWindowTests(DisplayFixture display) => this.display = display;
 
     private HostRun.Result Run(string? input = null)
-        => (display.Host("--scene", "01_Workshop", "--language", "en", "--frames", "20", "--step", "0.05")
+        => (display.Host("--scene", "01_Workshop", "--language", "en", "--frames", "20", "--step", "0.05", "--debug-log")
             with { Screenshot = true, DumpState = true, InputScript = input }).Run();
 
     private static JsonElement OnlySubtitle(HostRun.Result r)
@@ -34,7 +34,7 @@ public sealed class QuickDialogWindowTests
         Assert.Equal("Aldo", line.GetProperty("speaker").GetString());
         Assert.Equal("Juna? Juna! Come and look at this.", line.GetProperty("text").GetString());
         Assert.Equal(1, line.GetProperty("line").GetInt32());
-        Assert.Contains("Speaker: Aldo", r.LogLines);
+        Assert.Contains("[Adventure] Speaker: Aldo", r.LogLines);
 
         var pic = r.Screenshot!;
         int blueName = NameCount(pic, p => p.B > 200 && p.R is > 110 and < 200 && p.G is > 160 and < 235);

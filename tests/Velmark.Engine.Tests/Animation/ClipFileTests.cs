@@ -59,16 +59,28 @@ public sealed class ClipFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "lenght": 1 }""", "lenght")]
-    [InlineData("""{ "wrap": "Sometimes" }""", "$.wrap")]
-    [InlineData("""{ "tracks": [ """, "not a valid animation clip")]
-    public void A_broken_clip_file_is_reported_with_its_name_and_loads_as_nothing(string json, string said)
+    [InlineData("""{ "tracks": [ """, "line 1, byte 15", "the file is not read")]
+    [InlineData("""[ { "wrap": "Loop" } ]""", "line 1, byte 1", "expected an object for ClipData")]
+    public void A_clip_file_that_is_no_clip_is_reported_with_its_position_and_loads_as_nothing(string json, string position, string said)
     {
         var game = GameWith(("Bad", json));
         Assert.Null(game.Resources.Load<AnimationClip>("Bad"));
         var error = Assert.Single(game.Log.Lines(Log.Level.Error));
-        Assert.Contains("Bad.json", error);
-        Assert.Contains(said, error);
+        Assert.True(error.Contains("Bad.json', " + position, StringComparison.Ordinal) && error.Contains(said, StringComparison.Ordinal), error);
+    }
+
+    [Theory]
+    [InlineData("""{ "lenght": 1, "wrap": "Loop" }""", "field 'lenght'", "has no public field 'lenght' (did you mean 'length'?)")]
+    [InlineData("""{ "wrap": "Sometimes", "length": 2 }""", "field 'wrap'", "expected one of Once, Loop, PingPong (by name)")]
+    public void A_bad_key_of_a_clip_file_is_reported_and_costs_only_itself(string json, string field, string said)
+    {
+        var game = GameWith(("Bad", json));
+        var clip = game.Resources.Load<AnimationClip>("Bad");
+        Assert.NotNull(clip);
+        Assert.True(clip.wrap == AnimationClip.Wrap.Loop || clip.length == 2f, $"{clip.wrap} {clip.length}");
+        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
+        foreach (var part in new[] { "Bad.json', line 1", field, said })
+            Assert.True(error.Contains(part, StringComparison.Ordinal), $"'{part}' missing in: {error}");
     }
 
     [Fact]

@@ -104,11 +104,10 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"name\": \"x\",\n  \"lines\": [ { \"speker\": \"Mara\" } ] }", "line 2, byte 25", "speker")]
-    [InlineData("{ \"name\": \"x\",\n  \"where\": [1, 2] }", "line 2", "Vector3 takes 3 numbers")]
-    [InlineData("{ \"name\": \"x\",\n\n  \"lines\": [ { ] }", "line 3", "")]
-    [InlineData("{ \"name\": 5 }", "line 1", "")]
-    public void A_malformed_data_asset_gives_null_and_an_error_naming_file_and_position(string json, string position, string detail)
+    [InlineData("{ \"name\": \"x\",\n\n  \"lines\": [ { ] }", "line 3, byte 16")]
+    [InlineData("{ \"name\": \"x\" } { }", "line 1, byte 17: '{' is invalid after a single JSON value. Expected end of data; the file is not read.")]
+    [InlineData("[ { \"name\": \"x\" } ]", "line 1, byte 1: DialogTable: expected an object for DialogTable, found an array of 1")]
+    public void A_data_asset_that_is_no_record_gives_null_and_an_error_naming_file_and_position(string json, string position)
     {
         content.Write("Resources/Broken.json", json);
         var game = content.NewGame();
@@ -116,9 +115,25 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Null(game.Resources.Load<DialogTable>("Broken"));
 
         var error = Assert.Single(game.Log.Lines(Log.Level.Error));
-        Assert.Contains("Broken.json", error);
-        Assert.True(error.Contains(position), error);
-        Assert.Contains(detail, error);
+        Assert.True(error.Contains("Broken.json', " + position), error);
+    }
+
+    [Theory]
+    [InlineData("\"lines\": [ { \"speker\": \"Mara\" }, { \"speaker\": \"Olek\" } ]", "line 2, byte 26", "lines[0].speker", "Line has no public field 'speker' (did you mean 'speaker'?)")]
+    [InlineData("\"lines\": [ { \"speaker\": 5 }, { \"speaker\": \"Olek\" } ]", "line 2, byte 27", "lines[0].speaker", "expected a text, found the number 5")]
+    [InlineData("\"where\": [1, 2]", "line 2, byte 12", "where", "expected a Vector3")]
+    public void A_bad_field_of_a_data_asset_costs_only_that_field(string fragment, string position, string field, string message)
+    {
+        content.Write("Resources/Broken.json", "{ \"name\": \"kept\",\n  " + fragment + " }");
+        var game = content.NewGame();
+
+        var table = game.Resources.Load<DialogTable>("Broken");
+
+        Assert.Equal("kept", table!.name);
+        if (table.lines.Count > 0) Assert.Equal(["", "Olek"], table.lines.Select(l => l.speaker));
+        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
+        foreach (var part in new[] { "Broken.json', " + position, $"DialogTable, field '{field}'", message })
+            Assert.True(error.Contains(part), $"'{part}' missing in: {error}");
     }
 
     [Fact]
@@ -159,7 +174,8 @@ public sealed class ResourceStoreTests : IDisposable
 
         var one = game.Resources.Load<DiaryPage>("Pages/one");
         Assert.Same(game.Resources.Load<Sprite>("Pics/shell"), one!.picture);
-        Assert.Null(game.Resources.Load<DiaryPage>("Pages/two"));
+        var two = game.Resources.Load<DiaryPage>("Pages/two");
+        Assert.Equal(("Nichts", null), (two!.title, two.picture));
         Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("two.json") && l.Contains("no Sprite resource at 'Pics/none'"));
     }
 }

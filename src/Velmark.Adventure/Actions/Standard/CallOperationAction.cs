@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Engine.Objects;
 
 namespace Velmark.Adventure.Actions.Standard;
@@ -12,10 +13,12 @@ public sealed class CallOperationAction : StoryAction
     public enum Argument { None = 0, Text = 1, Integer = 2, Float = 3, Boolean = 4 }
 
     public SceneObject? target;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public int parameterID = -1;
     /// <summary>Only components of this type name; empty: every component that has the operation.</summary>
     public string componentName = "";
+    [StoryReference(StoryReferenceAttribute.Kind.Operation, Target = nameof(target), TargetId = nameof(constantID), Component = nameof(componentName), Argument = nameof(argument))]
     public string operation = "";
     public Argument argument = Argument.None;
     public string textArgument = "";

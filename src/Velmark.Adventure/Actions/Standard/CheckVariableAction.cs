@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using System.Numerics;
 using Velmark.Adventure.Variables;
 
@@ -9,6 +10,7 @@ public sealed class CheckVariableAction : StoryCheck
     public enum Comparison { Equal = 0, NotEqual = 1, Less = 2, LessOrEqual = 3, Greater = 4, GreaterOrEqual = 5 }
 
     public VariableScope scope = VariableScope.Global;
+    [StoryReference(StoryReferenceAttribute.Kind.Variable, Scope = nameof(scope))]
     public int variableID;
     public int variableParameterID = -1;
     public Comparison comparison = Comparison.Equal;

@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Engine.Audio;
 
 namespace Velmark.Adventure.Actions.Standard;
@@ -8,6 +9,7 @@ public sealed class PlaySoundAction : StoryAction
     public enum Mode { Play = 0, PlayOnce = 1, Stop = 2 }
 
     public AudioSource? source;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public int parameterID = -1;
     public Mode mode = Mode.Play;

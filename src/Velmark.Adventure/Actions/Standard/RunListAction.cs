@@ -1,3 +1,5 @@
+using Velmark.Adventure.Actions;
+
 namespace Velmark.Adventure.Actions.Standard;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Velmark.Adventure.Actions.Standard;
 public sealed class RunListAction : StoryAction
 {
     public ActionList? list;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public int parameterID = -1;
     /// <summary>A file to run when no scene list is set.</summary>

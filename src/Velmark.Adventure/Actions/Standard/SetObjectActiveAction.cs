@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using Velmark.Engine.Objects;
 
 namespace Velmark.Adventure.Actions.Standard;
@@ -6,6 +7,7 @@ namespace Velmark.Adventure.Actions.Standard;
 public sealed class SetObjectActiveAction : StoryAction
 {
     public SceneObject? target;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public int parameterID = -1;
     public bool active = true;

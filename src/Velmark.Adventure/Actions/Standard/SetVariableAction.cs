@@ -1,3 +1,4 @@
+using Velmark.Adventure.Actions;
 using System.Numerics;
 using Velmark.Adventure.Variables;
 
@@ -9,6 +10,7 @@ public sealed class SetVariableAction : StoryAction
     public enum Operation { Set = 0, IncreaseBy = 1, Toggle = 2 }
 
     public VariableScope scope = VariableScope.Global;
+    [StoryReference(StoryReferenceAttribute.Kind.Variable, Scope = nameof(scope))]
     public int variableID;
     /// <summary>A variable parameter that names the variable (and its scope).</summary>
     public int variableParameterID = -1;

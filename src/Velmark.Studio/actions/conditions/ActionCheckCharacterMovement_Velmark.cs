@@ -8,6 +8,7 @@ public sealed class ActionCheckCharacterMovement_Velmark : StoryCheck
 {
     public Character? linkedProp;
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
 
     public ActionCheckCharacterMovement_Velmark()

@@ -9,6 +9,7 @@ public sealed class ActionCheckColider_Velmark : StoryCheck
 {
     public SceneObject? obToAffect;
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
 
     public ActionCheckColider_Velmark()

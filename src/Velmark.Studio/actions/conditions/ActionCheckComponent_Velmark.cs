@@ -8,6 +8,7 @@ public sealed class ActionCheckComponent_Velmark : StoryCheck
 {
     public SceneObject? objectToCheck;
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     /// <summary>The component's type name.</summary>
     public string componentName = "";

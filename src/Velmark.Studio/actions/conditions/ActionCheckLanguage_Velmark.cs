@@ -21,8 +21,8 @@ public sealed class ActionCheckLanguage_Velmark : StoryCheck
     {
         if (Game is null) return false;
         int current = Game.Service<LanguageChoice>().Index;
-        Game.Log.Info("Language : " + current);
-        Game.Log.Info("Language Searched : " + languageIndex);
+        LogInfo("Language : " + current);
+        LogInfo("Language Searched : " + languageIndex);
         return languageIndex == current;
     }
 }

@@ -8,6 +8,7 @@ public sealed class ActionCheckName_Velmark : StoryCheck
 {
     public SceneObject? objectToCheck;
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public string nameToCompare = "";
 

@@ -10,10 +10,12 @@ public sealed class ActionCheckPlayerMoveToMarker_Velmark : StoryCheck
 {
     public Marker? marker;
     public int markerParameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int markerID;
     public float tolerance;
     // Kept with the action; the check always asks about the player.
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
 
     public ActionCheckPlayerMoveToMarker_Velmark()

@@ -8,6 +8,7 @@ public sealed class ActionCheckPlayerMovement_Velmark : StoryCheck
 {
     // Kept with the action; the check always asks about the player.
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
 
     public ActionCheckPlayerMovement_Velmark()
@@ -21,8 +22,8 @@ public sealed class ActionCheckPlayerMovement_Velmark : StoryCheck
     {
         var player = Game?.FindService<PlayerRoster>()?.Current;
         if (player is { IsDestroyed: false, Path: not null, State: Character.States.Walking }) return true;
-        Game?.Log.Info("probiere");
-        Game?.Log.Info("False");
+        LogInfo("probiere");
+        LogInfo("False");
         return false;
     }
 }

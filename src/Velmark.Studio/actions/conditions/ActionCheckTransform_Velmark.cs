@@ -10,10 +10,12 @@ public sealed class ActionCheckTransform_Velmark : StoryCheck
 {
     public SceneObject? linkedProp;
     public int parameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
 
     public Marker? marker;
     public int markerParameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int markerID;
 
     public CheckTransformType transformType = CheckTransformType.Position;

@@ -8,6 +8,7 @@ public sealed class ActionCheckUIText_Velmark : StoryCheck
 {
     public InterfaceText? text;
     public int textParameterID = -1;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId, None = -1)]
     public int textConstantID = -1;
     public string checkText = "";
     public int checkTextParameterID = -1;

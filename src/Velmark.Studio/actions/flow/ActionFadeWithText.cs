@@ -24,6 +24,8 @@ public sealed class ActionFadeWithText : StoryAction
     public int tempTextureParameterID = -1;
     public bool forceCompleteTransition = true;
     /// <summary>The speech line whose translation is shown; -1 shows <see cref="textToken"/> as written.</summary>
+    // Left at its default of 0 by a fade without text (a fade in shows none).
+    [StoryReference(StoryReferenceAttribute.Kind.Line, None = 0)]
     public int lineID;
     public string textToken = "";
 

@@ -137,10 +137,10 @@ public class ActionQuickDialog_Velmark : SpeechAction
         if (Game is not { } game) return;
         string name = speakerNames is { } names && internID < names.Length ? names[internID] ?? "" : "";
         runtimeSpeaker = GetSpeakerObjectViaDataFromName(name);
-        if (runtimeSpeaker is not null) game.Log.Info("Speaker: " + runtimeSpeaker.Owner.Name);
+        if (runtimeSpeaker is not null) LogInfo("Speaker: " + runtimeSpeaker.Owner.Name);
         else
         {
-            game.Log.Info("Try to find " + name);
+            LogInfo("Try to find " + name);
             var trimmed = name.Trim();
             var found = trimmed.Length > 0 ? game.FindActive(trimmed) : null;
             runtimeSpeaker = found is not null ? found.GetComponent<Character>() : CurrentPlayer;

@@ -1,3 +1,5 @@
+using Velmark.Adventure.Actions;
+
 namespace QuickDialog;
 
 /// <summary>
@@ -15,6 +17,7 @@ public sealed class QuickDialog
     /// <summary>Texts kept for the authoring tools.</summary>
     public List<string> token = new();
     /// <summary>Per line, the speech-line ID whose translations hold its text.</summary>
+    [StoryReference(StoryReferenceAttribute.Kind.Line)]
     public List<int> lineIds = new();
     /// <summary>Per line, a key of the speaker table or the name of a scene object.</summary>
     public List<string> speaker = new();

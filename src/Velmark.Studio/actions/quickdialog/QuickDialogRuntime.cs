@@ -1,3 +1,4 @@
+using Velmark.Adventure.Logging;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;
 
@@ -38,12 +39,12 @@ public static class QuickDialogRuntime
         initialized = true;
     }
 
-    /// <summary>The dialog at <paramref name="dlgIndex"/>; none for a negative or too large index. Loads the table like any lookup; writes a non-negative index to the log.</summary>
+    /// <summary>The dialog at <paramref name="dlgIndex"/>; none for a negative or too large index. Loads the table like any lookup; writes a non-negative index to the framework's debug log.</summary>
     public static QuickDialog? GetQDialog(int dlgIndex)
     {
         Initialize();
         if (dlgIndex < 0) return null;
-        StudioWorld.Game?.Log.Info(dlgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        StudioWorld.Game?.Service<AdventureLog>().Info(dlgIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var dialogs = data.qDialogs;
         return dlgIndex < dialogs.Length ? dialogs[dlgIndex] : null;
     }

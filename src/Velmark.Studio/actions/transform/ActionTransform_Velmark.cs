@@ -17,10 +17,12 @@ public sealed class ActionTransform_Velmark : StoryAction
     public enum ToBy { To = 0, By = 1 }
 
     public Moveable? linkedProp;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int constantID;
     public int parameterID = -1;
 
     public Marker? marker;
+    [StoryReference(StoryReferenceAttribute.Kind.ConstantId)]
     public int markerID;
     public int markerParameterID = -1;
 
@@ -52,6 +54,7 @@ public sealed class ActionTransform_Velmark : StoryAction
 
     // Kept with TimeType.UseVariable; the duration does not read them.
     public VariableScope location = VariableScope.Global;
+    [StoryReference(StoryReferenceAttribute.Kind.Variable, Scope = nameof(location))]
     public int variableID;
     public int variableNumber;
 

@@ -260,7 +260,10 @@ public sealed class ConditionActionTests
         else Assert.Empty(log.Lines(Log.Level.Warning));
         if (c.Error is { } error) Assert.True(log.Contains(error, Log.Level.Error), string.Join("\n", log.Lines()));
         else Assert.Empty(log.Lines(Log.Level.Error));
-        if (c.Info is { } info) Assert.Equal(info, log.Lines(Log.Level.Info).Where(info.Contains));
+        // Information goes to the framework's debug log only; a player's terminal never sees it.
+        var debug = world.Game.Service<AdventureLog>().InformationLines;
+        if (c.Info is { } info) Assert.Equal(info, debug.Where(info.Contains));
+        Assert.Empty(log.Lines(Log.Level.Info));
     }
 
     public static TheoryData<Type, string, ActionCategory, string?> Titles => new()

@@ -3,6 +3,7 @@ using Velmark.Adventure.Actions;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Speech;
 using Velmark.Engine.Input;
+using Velmark.Adventure.Logging;
 using Velmark.Engine.Logging;
 using Velmark.Studio.Actions;
 using Velmark.Studio.Tests.Core;
@@ -116,7 +117,7 @@ public sealed class QuickDialogActionTests
         stage.PlayOut();
         Assert.Equal(new[] { "Five#0", "Five#1" }, stage.Texts);
         Assert.Equal(new[] { 10, 11 }, action.lineIDs);
-        Assert.False(stage.Game.Log.Contains("0", Log.Level.Info)); // a lookup writes the index
+        Assert.DoesNotContain("0", stage.Game.Service<AdventureLog>().InformationLines); // a lookup writes the index
         Assert.Empty(stage.Game.Log.Lines(Log.Level.Error));
     }
 
@@ -188,7 +189,8 @@ public sealed class QuickDialogActionTests
         };
         Assert.Same(expected, line.Speaker);
         Assert.Same(expected, action.runtimeSpeaker);
-        Assert.True(stage.Game.Log.Contains(logged, Log.Level.Info));
+        Assert.Contains(logged, stage.Game.Service<AdventureLog>().InformationLines);
+        Assert.Empty(stage.Game.Log.Lines(Log.Level.Info));
     }
 
     [Fact]

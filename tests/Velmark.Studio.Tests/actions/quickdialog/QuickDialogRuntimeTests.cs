@@ -1,4 +1,5 @@
 using QuickDialog;
+using Velmark.Adventure.Logging;
 using Velmark.Engine.Logging;
 using Velmark.Studio.Tests.Core;
 using Dialog = QuickDialog.QuickDialog;
@@ -40,20 +41,22 @@ public sealed class QuickDialogRuntimeTests
     }
 
     [Fact]
-    public void A_dialog_comes_by_index_and_the_index_is_written_to_the_log()
+    public void A_dialog_comes_by_index_and_the_index_is_written_to_the_debug_log()
     {
         using var content = new QuickDialogContent(Asset);
-        var log = content.Game.Log;
+        var debug = content.Game.Service<AdventureLog>();
 
         // A negative index is still a lookup: it loads the table, but writes no index.
         Assert.Null(QuickDialogRuntime.GetQDialog(-1));
         Assert.True(QuickDialogRuntime.initialized);
-        Assert.Empty(log.Entries);
+        Assert.Empty(content.Game.Log.Entries);
+        Assert.Empty(debug.InformationLines);
 
         Dialog d = QuickDialogRuntime.GetQDialog(0)!;
         Assert.Equal("Intro", d.name);
         Assert.Equal(new[] { 3, -1 }, d.gestureAnimations);
-        Assert.True(log.Contains("0", Log.Level.Info));
+        Assert.Equal(["0"], debug.InformationLines);
+        Assert.Empty(content.Game.Log.Entries);
         Assert.Null(QuickDialogRuntime.GetQDialog(2));
     }
 

@@ -7,7 +7,7 @@ using Velmark.Adventure.Variables;
 using Velmark.Adventure.Walking;
 using Velmark.Engine.Core;
 
-namespace Velmark.Adventure.Tests.Content;
+namespace Velmark.WholeGame.Tests.Content;
 
 /// <summary>
 /// The shipped locations played headless, as a player would: walk to a hotspot and use it, look

@@ -1,7 +1,7 @@
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Audio;
 
-namespace Velmark.Adventure.Tests.Content;
+namespace Velmark.WholeGame.Tests.Content;
 
 /// <summary>Every location, as shipped, plays its music and its ambience loop once the player is there.</summary>
 [Collection(ContentCheckCollection.Name)]

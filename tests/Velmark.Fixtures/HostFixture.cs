@@ -4,7 +4,7 @@ using Velmark.Engine.Pictures;
 using Velmark.Engine.Rendering;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Fixtures;
+namespace Velmark.Fixtures;
 
 /// <summary>
 /// The host's own scene, built in code: a sky behind everything, a green card drawn over a red

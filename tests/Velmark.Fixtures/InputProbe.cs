@@ -4,7 +4,7 @@ using Velmark.Engine.Input;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Rendering;
 
-namespace Velmark.Desktop.Fixtures;
+namespace Velmark.Fixtures;
 
 /// <summary>
 /// Writes the input that reaches the game to the log, so end-to-end runs can see it: presses with

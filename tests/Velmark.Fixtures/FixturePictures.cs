@@ -1,7 +1,7 @@
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Fixtures;
+namespace Velmark.Fixtures;
 
 /// <summary>The fixture's pictures, made in code so the scene needs no files.</summary>
 public static class FixturePictures

@@ -5,7 +5,7 @@ using Velmark.Engine.Objects;
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Interface;
+namespace Velmark.Fixtures;
 
 /// <summary>
 /// The host's interface scene, built in code: a blue panel with a yellow button whose click is

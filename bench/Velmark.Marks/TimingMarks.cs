@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Text;
 using Raylib_cs;
 using Velmark.Adventure.Screens;
+using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Marks;
 
 /// <summary>
 /// Opt-in timing marks on standard output for whole-process benchmarks, off unless the

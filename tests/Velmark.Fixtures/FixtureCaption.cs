@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Fixtures;
+namespace Velmark.Fixtures;
 
 /// <summary>A line of text on the screen for the host's fixture scene (the interface toolkit draws the game's texts).</summary>
 public sealed class FixtureCaption : Component

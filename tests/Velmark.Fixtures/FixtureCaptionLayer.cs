@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmark.Desktop.Hosting;
 
-namespace Velmark.Desktop.Fixtures;
+namespace Velmark.Fixtures;
 
 /// <summary>Draws the captions over the world and the interface.</summary>
 public sealed class FixtureCaptionLayer : IDrawLayer

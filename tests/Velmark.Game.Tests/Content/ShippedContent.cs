@@ -4,7 +4,7 @@ using Velmark.Engine.Core;
 using Velmark.Engine.Logging;
 using Velmark.Studio.Core;
 
-namespace Velmark.Adventure.Tests.Content;
+namespace Velmark.WholeGame.Tests.Content;
 
 /// <summary>The repository's content folder, a game world over it, and its files read as plain JSON.</summary>
 internal static class ShippedContent

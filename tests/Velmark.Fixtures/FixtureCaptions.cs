@@ -1,6 +1,6 @@
 using Velmark.Engine.Core;
 
-namespace Velmark.Desktop.Fixtures;
+namespace Velmark.Fixtures;
 
 /// <summary>The live captions of a game, in the order they came alive.</summary>
 public sealed class FixtureCaptions

@@ -4,7 +4,7 @@ using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Speech;
 
-namespace Velmark.Adventure.Tests.Content;
+namespace Velmark.WholeGame.Tests.Content;
 
 /// <summary>Brask's Workshop and Harbour Lane from the shipped data, played headless through the story's steps.</summary>
 [Collection(ContentCheckCollection.Name)]

@@ -12,9 +12,9 @@ using Velmark.Engine.Objects;
 using Velmark.Engine.Pictures;
 using Velmark.Studio.Actions;
 using QuickDialogData = global::QuickDialog.QuickDialogData;
-using static Velmark.Adventure.Tests.Content.ShippedContent;
+using static Velmark.WholeGame.Tests.Content.ShippedContent;
 
-namespace Velmark.Adventure.Tests.Content;
+namespace Velmark.WholeGame.Tests.Content;
 
 /// <summary>
 /// The game as shipped: every listed scene and every resource loads without a fault in the log,
@@ -145,29 +145,25 @@ public sealed class ContentCheckTests
         }
     }
 
-    private static readonly string[] LineFields = ["lineID", "labelLineID", "nameLineID", "speechNameLineID", "textLineID"];
-
     [Fact]
-    public void Every_line_the_data_names_is_in_the_speech_table()
+    public void Every_line_item_variable_constant_ID_and_operation_the_data_names_is_there()
     {
         var game = NewGame();
-        var tr = game.Service<Translations>();
-        var missing = new List<string>();
-        foreach (var file in DataFiles(game))
-            foreach (var (key, value, _) in Members(Json(file)))
-                if (LineFields.Contains(key) && value.ValueKind == JsonValueKind.Number && value.GetInt32() >= 0 && !tr.Has(value.GetInt32()))
-                    missing.Add($"{Path.GetFileName(file)}: {key} {value.GetInt32()}");
-        foreach (var dialog in Dialogs(game))
-            foreach (int id in dialog.lineIds ?? [])
-                if (!tr.Has(id)) missing.Add($"quick dialog '{dialog.name}': line {id}");
-        Assert.Empty(missing);
+        var check = new StoryReferenceCheck(game);
+        foreach (var entry in game.Scenes.BuildList) Assert.Empty(check.Scene(entry[(entry.LastIndexOf('/') + 1)..]));
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Resources, "ActionLists"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            check.Data(Path.GetFileName(file), game.Resources.Load<ActionListFile>(PathOf(file))!);
+        check.Data(InventorySystem.ResourcePath, game.Resources.Load<ItemCatalogue>(InventorySystem.ResourcePath)!);
+        check.Data(StoryVariables.DefaultGlobalsPath, game.Service<StoryVariables>().Globals);
+        check.Data(QuickDialogData.ResourceName, game.Resources.Load<QuickDialogData>(QuickDialogData.ResourceName)!);
+        Assert.Empty(check.Missing);
+        Assert.Empty(Errors(game));
     }
 
     [Fact]
-    public void Every_resource_scene_item_and_dialog_the_data_names_is_there()
+    public void Every_resource_scene_and_dialog_the_data_names_is_there()
     {
         var game = NewGame();
-        var catalogue = game.Service<InventorySystem>();
         var dialogs = Dialogs(game);
         var missing = new List<string>();
         void Need(bool there, string file, string what) { if (!there) missing.Add($"{Path.GetFileName(file)}: {what}"); }
@@ -194,8 +190,6 @@ public sealed class ContentCheckTests
                         Need(game.Resources.Load<ActionListFile>(text) is not null, file, $"action list '{text}'"); break;
                     case "icon" when text is { Length: > 0 }:
                         Need(game.Resources.Load<Sprite>(text) is not null, file, $"icon '{text}'"); break;
-                    case "itemID" when value.ValueKind == JsonValueKind.Number && value.GetInt32() >= 0:
-                        Need(catalogue.Item(value.GetInt32()) is not null, file, $"item {value.GetInt32()}"); break;
                     case "dialogName" when text is not null:
                         int index = holder.TryGetProperty("qDlgIndex", out var i) ? i.GetInt32() : -1;
                         Need(index >= 0 && index < dialogs.Length && dialogs[index].name == text, file,
@@ -213,7 +207,7 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
-    public void Every_operation_the_data_calls_by_name_exists_on_its_target()
+    public void Every_clip_button_call_and_animation_event_the_data_names_exists_on_its_target()
     {
         var game = NewGame();
         var missing = new List<string>();
@@ -222,25 +216,17 @@ public sealed class ContentCheckTests
             var scene = Json(file);
             var objects = Members(scene).Where(m => m.Key == "id" && m.Value.ValueKind == JsonValueKind.String)
                 .ToDictionary(m => m.Value.GetString()!, m => m.Holder);
+            // A clip played by name must be one of the target's clips (that the operation is there, the reference check says).
             foreach (var (_, _, action) in Members(scene).Where(m => m.Key == "$type" && m.Value.GetString() == "CallOperationAction"))
             {
-                var op = action.GetProperty("operation").GetString()!;
                 var target = action.GetProperty("target").GetProperty("$ref").GetString()!;
-                var argument = action.TryGetProperty("argument", out var a) ? a.GetString() : "None";
-                Type? argType = argument switch { "Text" => typeof(string), "Integer" => typeof(int), "Float" => typeof(float), "Boolean" => typeof(bool), _ => null };
                 var only = action.TryGetProperty("componentName", out var c) ? c.GetString() : "";
-                bool found = objects.TryGetValue(target, out var obj) && ComponentTypes(obj)
-                    .Where(t => string.IsNullOrEmpty(only) || t.Name == only)
-                    .Any(t => game.Calls.Resolve(t, op, argType) is not null);
-                if (!found) missing.Add($"{Path.GetFileName(file)}: '{op}' on '{target}'");
-                // A clip played by name must be one of the target's clips.
-                if (found && only == "ClipPlayer" && argType == typeof(string))
-                {
-                    var clip = action.GetProperty("textArgument").GetString();
-                    bool has = obj!.GetProperty("components").EnumerateArray().Any(comp => comp.TryGetProperty("clips", out var clips)
-                        && clips.EnumerateArray().Any(p => p.GetString()!.EndsWith("/" + clip, StringComparison.Ordinal)));
-                    if (!has) missing.Add($"{Path.GetFileName(file)}: clip '{clip}' is not a clip of '{target}'");
-                }
+                bool byName = (action.TryGetProperty("argument", out var a) ? a.GetString() : "None") == "Text";
+                if (only != "ClipPlayer" || !byName || !objects.TryGetValue(target, out var obj)) continue;
+                var clip = action.GetProperty("textArgument").GetString();
+                bool has = obj.GetProperty("components").EnumerateArray().Any(comp => comp.TryGetProperty("clips", out var clips)
+                    && clips.EnumerateArray().Any(p => p.GetString()!.EndsWith("/" + clip, StringComparison.Ordinal)));
+                if (!has) missing.Add($"{Path.GetFileName(file)}: clip '{clip}' is not a clip of '{target}'");
             }
         }
         foreach (var file in SceneFiles(game))
