@@ -50,6 +50,19 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_file_with_a_text_that_is_not_utf8_is_refused_with_its_position()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Scene("PortalDoor"));
+        bytes[Array.IndexOf(bytes, (byte)'D')] = 0xFF; // inside the object's name
+        content.Write("scenes/Portal.json", bytes);
+        var game = content.NewGame();
+
+        Assert.Null(game.Scenes.Load("Portal"));
+
+        Assert.Contains(game.Scenes.LastErrors, e => e.Contains("Portal.json") && e.Contains("line 2, byte") && e.Contains("a text is not valid UTF-8"));
+    }
+
+    [Fact]
     public void The_scene_list_gives_build_indices_and_scenes_load_by_name_or_index()
     {
         var game = content.NewGame();
