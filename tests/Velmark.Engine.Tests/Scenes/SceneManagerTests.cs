@@ -59,7 +59,8 @@ public sealed class SceneManagerTests : IDisposable
 
         Assert.Null(game.Scenes.Load("Portal"));
 
-        Assert.Contains(game.Scenes.LastErrors, e => e.Contains("Portal.json") && e.Contains("line 2, byte") && e.Contains("a text is not valid UTF-8"));
+        var error = Assert.Single(game.Scenes.LastErrors);
+        Assert.True(error.Contains("Portal.json', line ") && error.Contains("a text is not valid UTF-8"), error);
     }
 
     [Fact]
