@@ -133,7 +133,7 @@ public sealed class SaveSlots
         {
             ["format"] = Format,
             ["version"] = Version,
-            ["savedAt"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["savedAt"] = game.Clock.Wall.Now.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture),
             ["label"] = CurrentLabel(),
             ["scene"] = game.ActiveScene.Name,
             ["globals"] = Write(vars.Globals),

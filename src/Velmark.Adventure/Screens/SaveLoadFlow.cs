@@ -75,7 +75,7 @@ public sealed class SaveLoadFlow
         // Until story data writes a label, a save is labelled with the location's name and the time.
         var label = slots.LabelVariableID >= 0 ? game.Service<StoryVariables>().GetGlobal(slots.LabelVariableID) : null;
         bool filled = label is not null && string.IsNullOrEmpty(label.GetText());
-        if (filled) label!.SetText($"{LocationName()}\n({shell.Texts.Date(DateTime.Now)})");
+        if (filled) label!.SetText(game.FindService<ISaveLabelSource>()?.MakeLabel() ?? "");
         bool ok;
         try { ok = slots.Save(slot); }
         finally { if (filled) label!.SetText(""); }

@@ -7,7 +7,7 @@ namespace Velmark.Engine.Platform;
 /// <summary>
 /// Facts about the device and the app: platform, system language, identifier and version, memory.
 /// Each is a setting with a default (the host sets them from its options before the first scene);
-/// opening an address goes through a hook that the host sets.
+/// opening an address goes through the opener that the host sets.
 /// </summary>
 public sealed class DeviceInfo
 {
@@ -55,25 +55,35 @@ public sealed class DeviceInfo
     /// <summary>The device's memory in megabytes.</summary>
     public int MemoryMB { get; set; }
 
-    /// <summary>Opens an address in the browser or store; the host sets it. True when it was handled.</summary>
-    public Func<string, bool>? UrlOpener { get; set; }
+    /// <summary>Opens addresses in the browser or store; the host sets it.</summary>
+    public IAddressOpener? AddressOpener { get; set; }
 
-    /// <summary>Asks the host to open an address; without a host hook it is only logged.</summary>
-    public void OpenUrl(string url)
+    /// <summary>
+    /// Asks the host to open an address. Only addresses that <see cref="AddressPolicy"/> allows
+    /// reach it; others are refused with the reason. Without a host opener it is only logged.
+    /// </summary>
+    public bool OpenUrl(string url)
     {
-        if (UrlOpener is null)
+        if (AddressPolicy.Problem(url) is { } problem)
+        {
+            game.Log.Warning($"OpenUrl refused '{AddressPolicy.ForLog(url)}': {problem}.");
+            return false;
+        }
+        if (AddressOpener is null)
         {
             game.Log.Info($"OpenUrl (no host to open it): {url}");
-            return;
+            return false;
         }
         try
         {
-            if (!UrlOpener(url)) game.Log.Warning($"OpenUrl: the host could not open {url}");
+            if (AddressOpener.Open(url)) return true;
+            game.Log.Warning($"OpenUrl: the host could not open {url}");
         }
         catch (Exception e)
         {
             game.Log.Error($"OpenUrl {url} failed: {e.Message}");
         }
+        return false;
     }
 
     /// <summary>The language of LANGUAGE (its first entry), LC_ALL, LC_MESSAGES or LANG, in that order; English when none says.</summary>

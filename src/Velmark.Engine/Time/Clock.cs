@@ -31,6 +31,9 @@ public sealed class Clock
     public bool InFixedStep { get; internal set; }
     public double FixedTimeExact { get; private set; }
 
+    /// <summary>The date and time of day; nothing else in the game reads the system's.</summary>
+    public IWallClock Wall { get; set; } = new SystemWallClock();
+
     private double fixedAccumulator;
 
     internal void BeginFrame(float realDelta)

@@ -34,6 +34,7 @@ public static class StudioWorld
     public static void Attach(Game game)
     {
         Game = game;
+        StudioServices.Compose(game);
         foreach (var reset in resets.ToArray()) reset();
     }
 

@@ -57,16 +57,16 @@ public sealed class SaveLoadScreenTests
     }
 
     [Theory]
-    [InlineData(2, "Brask's Workshop")]
-    [InlineData(1, "Brasks Werkstatt")]
-    public void Without_a_label_from_story_data_a_save_is_labelled_with_the_location_and_the_time(int language, string location)
+    [InlineData(2, "Brask's Workshop\n(12/24/2018  2:05 PM)")]
+    [InlineData(1, "Brasks Werkstatt\n(24.12.2018  14:05)")]
+    [InlineData(0, "Brask's Workshop\n(12/24/2018  2:05 PM)")]
+    public void Without_a_label_from_story_data_a_save_is_labelled_by_the_studio_s_label_maker(int language, string expected)
     {
         using var w = Paused();
+        w.Game.Clock.Wall = new Velmark.Engine.Time.FixedWallClock(new DateTime(2018, 12, 24, 14, 5, 0));
         w.Game.Service<Velmark.Adventure.Options.PlayerSettings>().SetLanguage(language);
         Assert.True(w.Shell.SaveInto(1));
-        var label = w.Game.Service<SaveSlots>().Describe(1).Label;
-        Assert.StartsWith(location + "\n(", label);
-        Assert.EndsWith(")", label);
+        Assert.Equal(expected, w.Game.Service<SaveSlots>().Describe(1).Label);
         Assert.Equal("", w.Game.Service<StoryVariables>().Globals.GetByLabel("SaveLabel")!.GetText());
     }
 

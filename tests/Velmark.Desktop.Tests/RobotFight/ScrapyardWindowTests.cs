@@ -9,20 +9,22 @@ namespace Velmark.Desktop.Tests.RobotFight;
 public sealed class ScrapyardWindowTests : IDisposable
 {
     private const string Scene = "04_Scrapyard";
+    private static readonly string[] WalkMeshes = ["34_Ruins_Walkplane01", "34_Ruins_Walkplane02"];
     private readonly DisplayFixture display;
     private readonly DirectoryInfo content = Directory.CreateTempSubdirectory("velmark-scrapyard-");
 
     public ScrapyardWindowTests(DisplayFixture display)
     {
         this.display = display;
-        // The repository's content with a scene list of this location alone.
+        // The repository's content with a scene list of this location and its walk meshes alone.
         var repo = RepoContent();
-        File.WriteAllText(Path.Combine(content.FullName, "scenes.json"), $$"""{ "scenes": [ "{{Scene}}" ] }""");
+        File.WriteAllText(Path.Combine(content.FullName, "scenes.json"), $$"""{ "scenes": [ "{{Scene}}", "{{WalkMeshes[0]}}", "{{WalkMeshes[1]}}" ] }""");
         foreach (var dir in new[] { "Resources", "StreamingAssets", "templates" })
             if (Directory.Exists(Path.Combine(repo, dir)))
                 Directory.CreateSymbolicLink(Path.Combine(content.FullName, dir), Path.Combine(repo, dir));
         Directory.CreateDirectory(Path.Combine(content.FullName, "scenes"));
-        File.CreateSymbolicLink(Path.Combine(content.FullName, "scenes", Scene + ".json"), Path.Combine(repo, "scenes", Scene + ".json"));
+        foreach (var scene in WalkMeshes.Prepend(Scene))
+            File.CreateSymbolicLink(Path.Combine(content.FullName, "scenes", scene + ".json"), Path.Combine(repo, "scenes", scene + ".json"));
     }
 
     private static string RepoContent()

@@ -66,8 +66,8 @@ public sealed class SeaWallWindowTests : IDisposable
         float unit = at.PixelsPerUnit;
         var pointer = at.Target - new Vector2(0, 0.9f * unit);
         string P(Vector2 v) => FormattableString.Invariant($"{v.X:0} {v.Y:0}");
-        // The arrival is skipped; then the pointer goes down above the climber.
-        string skip = "3 tap Escape\n";
+        // The arrival is skipped (the river video, then Juna's lines); then the pointer goes down above the climber.
+        string skip = "3 tap Escape\n6 tap Escape\n";
         string press = $"60 pointer {P(pointer)} down\n";
         string release = $"66 pointer {P(pointer)} up\n";
 
@@ -104,7 +104,7 @@ public sealed class SeaWallWindowTests : IDisposable
         var pointer = at.Target - new Vector2(0, 0.9f * unit);
         string P(Vector2 v) => FormattableString.Invariant($"{v.X:0} {v.Y:0}");
         // The bar lies along the top of the screen, above the wall's first row in view.
-        string drag = $"3 tap Escape\n60 pointer 640 60 down\n61 pointer 640 120\n62 pointer {P(pointer)}\n";
+        string drag = $"3 tap Escape\n6 tap Escape\n60 pointer 640 60 down\n61 pointer 640 120\n62 pointer {P(pointer)}\n";
 
         using var dragged = Run(drag, 65);
         using var released = Run(drag + $"66 pointer {P(pointer)} up\n", 100);

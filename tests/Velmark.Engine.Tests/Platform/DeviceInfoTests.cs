@@ -46,13 +46,13 @@ public sealed class DeviceInfoTests
         Assert.Contains("OpenUrl (no host to open it): https://example.org/a", game.Log.Lines());
 
         var opened = new List<string>();
-        game.Device.UrlOpener = url => { opened.Add(url); return url.StartsWith("https:"); };
+        game.Device.AddressOpener = new RecordingOpener(url => { opened.Add(url); return url.StartsWith("https:"); });
         game.Device.OpenUrl("https://example.org/b");
         game.Device.OpenUrl("itms-apps://app/id1");
         Assert.Equal(["https://example.org/b", "itms-apps://app/id1"], opened);
         Assert.Contains(game.Log.Lines(Log.Level.Warning), l => l.Contains("could not open itms-apps://app/id1"));
 
-        game.Device.UrlOpener = _ => throw new InvalidOperationException("no browser");
+        game.Device.AddressOpener = new RecordingOpener(_ => throw new InvalidOperationException("no browser"));
         game.Device.OpenUrl("https://example.org/c");
         Assert.Contains(game.Log.Lines(Log.Level.Error), l => l.Contains("no browser"));
     }

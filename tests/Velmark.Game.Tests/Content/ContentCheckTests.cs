@@ -55,7 +55,7 @@ public sealed class ContentCheckTests
     }
 
     /// <summary>Files the game reads as a record whose type is not in the build yet; until then they are only read as JSON.</summary>
-    private static readonly string[] AwaitingTheirRecord = ["MoreAppsData", "SaveGameLabels/LocationNamesForSaveGames"];
+    private static readonly string[] AwaitingTheirRecord = ["MoreAppsData"];
 
     /// <summary>The generator's own table of the story's lines; the game reads it through its speech table, checked below.</summary>
     private const string StoryLines = "Speech/SpeechLines";
@@ -103,6 +103,7 @@ public sealed class ContentCheckTests
             "Adventure/Menus" => typeof(Velmark.Adventure.Menus.MenuBoard.MenuFile),
             ShellTexts.ResourcePath => typeof(ShellTexts.TextFile),
             ShellSettings.ResourcePath => typeof(ShellSettings),
+            Velmark.Studio.Actions.SaveGame.LocationNames.ResourcePath => typeof(Velmark.Studio.Actions.SaveGame.LocationNames),
             _ => VelmarkType(path[(path.LastIndexOf('/') + 1)..]),
         };
     }

@@ -248,7 +248,8 @@ public sealed class LocationPlayTests
         Assert.Null(play.Game.FindActive("BackgroundDay"));
         Assert.NotNull(play.Game.FindActive("SluiceWaterNight"));
         Assert.Equal("19_CapsizedBridge_NavMesh02", play.WalkMesh!.Owner.Name);
-        Assert.Equal(At(660, 452), play.Player.Placement.Position);
+        // Back where she stood at the gate before the tower (stored then), not only at the steps.
+        Assert.Equal(At(660, 470), play.Player.Placement.Position);
         Assert.Empty(ShippedContent.Faults(play.Game));
     }
 

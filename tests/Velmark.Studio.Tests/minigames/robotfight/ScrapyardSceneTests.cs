@@ -188,8 +188,9 @@ public sealed class ScrapyardSceneTests
         Assert.Equal(0, Local(Fight.EnemyLivePointsVariable).GetInteger());
         Assert.True(Local(1).GetBoolean());
         Assert.True(Find("ExitLane").ActiveSelf);
-        Assert.True(Find("34_Ruins_Walkplane02").ActiveSelf);
-        Assert.False(Find("34_Ruins_Walkplane01").ActiveSelf);
+        // The yard's walk mesh is a scene of its own, loaded on top in place of the gate's.
+        Assert.Equal("34_Ruins_Walkplane02", game.Service<Velmark.Adventure.Walking.WalkAreas>().Active?.Owner.Name);
+        Assert.Null(game.Scenes.Find("34_Ruins_Walkplane01"));
         Assert.True(Find("Hotspots").ActiveSelf);
         Assert.True(game.Service<Velmark.Adventure.Inventory.InventorySystem>().Has(5)); // the mainspring
         Assert.Contains(game.Log.Lines(), l => l == "Attack: Up -> Down");

@@ -10,6 +10,8 @@ using Velmark.Engine.Scenes;
 using Velmark.Studio.Core;
 using Velmark.Studio.Minigames.SlidingPuzzle;
 
+using Velmark.Studio.Tests.Actions.Support;
+
 namespace Velmark.Studio.Tests.Minigames.SlidingPuzzle;
 
 /// <summary>The shipped location 03_TowerGallery, loaded from the game's content folder into a fresh seeded world, driven by the pointer.</summary>
@@ -26,12 +28,23 @@ internal sealed class TowerGallery
         Game.Service<SpeechService>().LineStarted += l => Spoken.Add(l.LineId);
         Game.Screen.Width = 1280;
         Game.Screen.Height = 720;
+        Game.Video.Decoder = Videos;
         var globals = Game.Service<StoryVariables>().Globals;
         if (globals.Get(TowerSolved) is null) globals.Add(new StoryVariable(TowerSolved, "Tower_Solved", VariableKind.Boolean));
         Scene = Game.Scenes.LoadJson(SceneName, File.ReadAllText(Path.Combine(ContentRoot, "scenes", SceneName + ".json")), SceneManager.LoadMode.Single)!;
         Game.Step(Frame);
         Puzzle = Find("Board").GetComponent<Main15Puzzle>()!;
         if (arrive) WaitForCutscenes();
+    }
+
+    /// <summary>Plays the location's videos headless.</summary>
+    public StandInVideoDecoder Videos { get; } = new();
+
+    /// <summary>Steps until <paramref name="done"/> holds, at most a minute of game time.</summary>
+    public void WaitUntil(Func<bool> done, string what)
+    {
+        for (int i = 0; i < 60 / Frame && !done(); i++) Game.Step(Frame);
+        Assert.True(done(), what + " within a minute");
     }
 
     /// <summary>The speech-line IDs shown so far, in order.</summary>

@@ -95,7 +95,9 @@ public sealed class TowerGalleryTests
         Assert.True(t.Puzzle.alreadyWon);
         Assert.Single(t.Game.Log.Lines(), l => l == "gewonnen!");
         Assert.True(t.InCutscene, "the win list plays");
-        t.WaitForCutscenes();
+        // The win list plays the beam's video; the videos' own lists go on with the story.
+        t.WaitUntil(() => t.Find("Footprints").ActiveInHierarchy && !t.InCutscene, "the story after the videos");
+        Assert.Equal(["19_Traeger.mp4", "22_Affe_Spuren.mp4"], t.Videos.Opened.Select(Path.GetFileName));
         Assert.True(t.Game.Service<StoryVariables>().Globals.Get(TowerGallery.TowerSolved)!.GetBoolean());
         Assert.False(t.Find("HintButton").ActiveSelf);
         Assert.Equal([45, 46, 47, 48, 50, 51, 52, 53], t.Spoken.SkipWhile(id => id != 45));
