@@ -7,6 +7,7 @@ using Velmark.Adventure.Speech;
 using Velmark.Adventure.State;
 using Velmark.Engine.Core;
 using Velmark.Engine.Input;
+using Velmark.Engine.Objects;
 
 namespace Velmark.Adventure.Gestures;
 
@@ -59,11 +60,6 @@ public sealed class InputOrder
         this.state = state;
     }
 
-    /// <summary>The receivers of a press, in the order they are asked.</summary>
-    public IReadOnlyList<string> PointerReceivers { get; } = ["menus", "speech", "interface", "holders", "hotspots", "walking"];
-    /// <summary>The receivers of Escape, in the order they are asked.</summary>
-    public IReadOnlyList<string> EscapeReceivers { get; } = ["menus", "cut-scene", "pause menu"];
-
     /// <summary>The owner of the gesture under way (None between gestures).</summary>
     public Owner Gesture { get; private set; }
     /// <summary>Which receiver the last release went to ("" when none took it), for tests and the state dump.</summary>
@@ -71,13 +67,20 @@ public sealed class InputOrder
     /// <summary>Which receiver the last Escape went to ("" when none took it).</summary>
     public string LastEscape { get; private set; } = "";
 
-    /// <summary>A mini-game or a story lock takes the pointer: from now until <see cref="LetGo"/>, no gesture reaches the scene.</summary>
+    /// <summary>A mini-game takes the pointer: from now until <see cref="LetGo"/>, no gesture reaches the scene (the story's input lock does the same).</summary>
     public void Hold(object holder) => holders.Add(holder);
 
     public void LetGo(object holder) => holders.Remove(holder);
 
-    /// <summary>Whether something holds the pointer now.</summary>
-    public bool IsHeld => holders.Count > 0;
+    /// <summary>Whether something holds the pointer now (a holder that was a component destroyed since holds no more).</summary>
+    public bool IsHeld
+    {
+        get
+        {
+            if (holders.Count > 0) holders.RemoveWhere(static h => h is Component { IsDestroyed: true });
+            return holders.Count > 0;
+        }
+    }
 
     private InputState Input => game.Input;
 

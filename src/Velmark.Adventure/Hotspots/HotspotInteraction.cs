@@ -20,7 +20,15 @@ public sealed class HotspotInteraction
     private Player? walker;
     private Action<Character>? arrival;
 
-    public HotspotInteraction(Game game) => this.game = game;
+    private readonly PlayState state;
+    private readonly Inventory.InventorySystem inventory;
+
+    public HotspotInteraction(Game game, PlayState state, Inventory.InventorySystem inventory)
+    {
+        this.game = game;
+        this.state = state;
+        this.inventory = inventory;
+    }
 
     /// <summary>Highlights the hotspot under the pointer.</summary>
     public bool highlightUnderPointer = true;
@@ -114,7 +122,7 @@ public sealed class HotspotInteraction
         if (hotspots.Count == 0 && UnderPointer is null) return;
         // Out of normal play (cut-scenes, choices, pauses) nothing in the scene answers the pointer.
         bool blocked = game.Input.IsPointerOverInterface
-            || (game.FindService<PlayState>() is { } state && (!state.IsNormalPlay || state.Locks.inputLocked));
+            || !state.IsNormalPlay || state.Locks.inputLocked;
         var now = blocked ? null : HotspotAt(game.Input.PointerPosition);
         if (now == UnderPointer) return;
         if (highlightUnderPointer) UnderPointer?.Unhighlight();
@@ -127,7 +135,7 @@ public sealed class HotspotInteraction
     {
         var h = HotspotAt(screen);
         if (h is null) return false;
-        int item = game.FindService<Inventory.InventorySystem>()?.SelectedItemID ?? -1;
+        int item = inventory.SelectedItemID;
         Approach(player, h, item >= 0 ? Hotspot.Verb.UseItem : Hotspot.Verb.Use, item, run);
         return true;
     }
@@ -191,7 +199,7 @@ public sealed class HotspotInteraction
     {
         Current = h;
         if (verb == Hotspot.Verb.Look) HasLooked = true;
-        var inv = verb == Hotspot.Verb.UseItem ? game.FindService<Inventory.InventorySystem>() : null;
+        var inv = verb == Hotspot.Verb.UseItem ? inventory : null;
         // Choosing an item lasts for one use.
         inv?.Deselect();
         Interacted?.Invoke(h, verb, itemID);

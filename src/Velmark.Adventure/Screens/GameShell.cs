@@ -28,6 +28,7 @@ public sealed class GameShell
     private readonly Game game;
     private readonly MenuBoard board;
     private readonly ShellTexts texts;
+    private readonly SceneChanges changes;
     private ShellSettings? settings;
     private SceneObject? root;
     private AudioSource? clickSource;
@@ -38,6 +39,7 @@ public sealed class GameShell
         this.game = game;
         this.board = board;
         this.texts = texts;
+        this.changes = changes;
         Slots = slots;
         Menus = new MenuStack(game, board, this);
         Transition = new SceneTransition(game, changes, () => Settings.curtainSeconds);
@@ -57,7 +59,6 @@ public sealed class GameShell
     }
 
     public ShellTexts Texts => texts;
-    private MenuBoard Board => board;
     private SaveSlots Slots { get; }
 
     /// <summary>Called when the player chooses Quit; the host closes the game.</summary>
@@ -92,7 +93,7 @@ public sealed class GameShell
         if (started) return;
         started = true;
         EnsureMenus();
-        game.Service<ShellTexts>().ReadAhead();
+        texts.ReadAhead();
         root = game.CreateObject("(shell)", scene: game.PersistentScene);
         clickSource = root.AddComponent<AudioSource>();
         clickSource.group = AudioSystem.Group.Effects;
@@ -115,7 +116,7 @@ public sealed class GameShell
         Transition.Build(top.Owner);
         ToastBox.Build(top.Owner, Settings.headingColour);
 
-        game.Service<SceneChanges>().Entered += _ => OnSceneEntered();
+        changes.Entered += _ => OnSceneEntered();
         Saves.RegisterSaveParts();
         if (game.Service<StoryVariables>().Globals.GetByLabel(Settings.saveLabelVariable) is { kind: VariableKind.Text } label)
             Slots.LabelVariableID = label.id;
@@ -150,7 +151,7 @@ public sealed class GameShell
     /// <summary>Adds any of the shell's menus the menu data lacks, so the shell works on bare data too.</summary>
     private void EnsureMenus()
     {
-        var b = Board;
+        var b = board;
         void Need(string title, bool pauses, params string[] buttons)
         {
             if (b.Get(title) is not null) return;

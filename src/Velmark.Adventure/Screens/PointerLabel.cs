@@ -1,3 +1,5 @@
+using System.Globalization;
+using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Options;
@@ -66,11 +68,25 @@ public sealed class PointerLabel
     private string Make(Hotspot? hotspot, int hovered, int selected, InventorySystem? inv)
     {
         var texts = game.Service<ShellTexts>();
-        string target = hovered >= 0 && inv?.Item(hovered) is { } hi ? hi.Name(game)
-            : hotspot is not null ? hotspot.Label : "";
-        string held = selected >= 0 && inv?.Item(selected) is { } si ? si.Name(game) : "";
-        if (held.Length == 0) return target;
+        var over = hovered >= 0 ? inv?.Item(hovered) : null;
+        string target = over is not null ? over.Name(game) : hotspot is not null ? hotspot.Label : "";
+        var heldItem = selected >= 0 ? inv?.Item(selected) : null;
+        if (heldItem is null) return target;
+        string held = InSentence(texts, "Object", heldItem.nameLineID, heldItem.Name(game));
         if (target.Length == 0 || hovered == selected) return texts.Format("Label_Use", held);
-        return texts.Format("Label_UseOn", held, target);
+        // An item held over a character is given, not used.
+        if (over is null && hotspot?.Owner.GetComponent<Character>() is not null) return texts.Format("Label_GiveTo", held, target);
+        return texts.Format("Label_UseOn", held, InSentence(texts, "With", over?.nameLineID ?? hotspot!.labelLineID, target));
+    }
+
+    /// <summary>
+    /// A name inside the pointer's sentence, where some languages change its ending ("Benutze
+    /// gewachsten Zwirn mit Magnet"): the interface text "FORM_LINE" when there is one, the name as it is otherwise.
+    /// </summary>
+    private static string InSentence(ShellTexts texts, string form, int lineId, string name)
+    {
+        if (lineId < 0) return name;
+        string key = form + "_" + lineId.ToString(CultureInfo.InvariantCulture);
+        return texts.Has(key) ? texts.Get(key) : name;
     }
 }

@@ -87,6 +87,13 @@ public sealed class ShellTexts
         return game.Service<Translations>().Translate(line.text, line.id);
     }
 
+    /// <summary>Whether the file has a text for the key.</summary>
+    public bool Has(string key)
+    {
+        _ = File;
+        return byKey.ContainsKey(key);
+    }
+
     /// <summary>The text of a key with its {0}, {1}... filled in.</summary>
     public string Format(string key, params object?[] values)
     {

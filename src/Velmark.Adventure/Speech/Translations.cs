@@ -12,6 +12,7 @@ public sealed class Translations
 
     private readonly Game game;
     private readonly Dictionary<int, TranslationTable.Line> byId = new();
+    private readonly HashSet<(int Line, int Language)> reportedGaps = new();
     private TranslationTable? table;
 
     public Translations(Game game) => this.game = game;
@@ -53,9 +54,17 @@ public sealed class Translations
     public bool Has(int lineId) => Table is not null && byId.ContainsKey(lineId);
 
     /// <summary>
+    /// The language shown where the chosen one has no text for a line: the one the story is
+    /// written in, so a gap shows a sentence rather than the line's key.
+    /// </summary>
+    public int FallbackLanguage { get; set; } = LanguageChoice.English;
+
+    /// <summary>
     /// The text of line <paramref name="lineId"/> in language <paramref name="language"/>. The source
-    /// text comes back for the base language, for an empty text and when the line has no translation
-    /// there; for line ID -1 the log says the text is not in the speech settings.
+    /// text comes back for the base language and for an empty text; for line ID -1 the log says the
+    /// text is not in the speech settings. A line without a text in that language shows its text in
+    /// <see cref="FallbackLanguage"/> (the source text when it has none there either), and the gap is
+    /// logged once per line and language.
     /// </summary>
     public string Translate(string source, int lineId, int language)
     {
@@ -66,12 +75,28 @@ public sealed class Translations
             return source;
         }
         _ = Table;
-        if (!byId.TryGetValue(lineId, out var line)) return source;
-        int slot = language - 1;
-        if (slot < 0 || slot >= line.translations.Count) return source;
-        var t = line.translations[slot];
-        return string.IsNullOrEmpty(t) ? source : t;
+        byId.TryGetValue(lineId, out var line);
+        if (TextIn(line, language) is { } text) return text;
+        var fallback = TextIn(line, FallbackLanguage);
+        if (reportedGaps.Add((lineId, language)))
+        {
+            string shown = fallback is null ? "its source text" : $"the {LanguageName(FallbackLanguage)} text";
+            game.Service<Logging.AdventureLog>().Warning(
+                $"Speech line {lineId} (\"{source}\") has no {LanguageName(language)} text; {shown} is shown instead.");
+        }
+        return fallback ?? source;
     }
+
+    private static string? TextIn(TranslationTable.Line? line, int language)
+    {
+        int slot = language - 1;
+        if (line is null || slot < 0 || slot >= line.translations.Count) return null;
+        var t = line.translations[slot];
+        return string.IsNullOrEmpty(t) ? null : t;
+    }
+
+    private string LanguageName(int language) =>
+        language >= 0 && language < Table.languages.Count ? Table.languages[language] : $"language {language}";
 
     /// <summary>The same in the current language.</summary>
     public string Translate(string source, int lineId) => Translate(source, lineId, game.Service<LanguageChoice>().Index);

@@ -45,8 +45,8 @@ public static class AdventureFramework
         var settings = game.SetService(new PlayerSettings(game, language));
         // 3. What plays the story.
         var speech = game.SetService(new SpeechService(game, translations));
-        game.SetService(new InventorySystem(game));
-        var hotspots = game.SetService(new HotspotInteraction(game));
+        var inventory = game.SetService(new InventorySystem(game));
+        var hotspots = game.SetService(new HotspotInteraction(game, state, inventory));
         var runner = game.SetService(new ActionListRunner(game));
         var menus = game.SetService(new MenuBoard(game));
         var slots = game.SetService(new SaveSlots(game));

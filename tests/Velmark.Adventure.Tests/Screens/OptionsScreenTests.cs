@@ -19,12 +19,13 @@ public sealed class OptionsScreenTests
     private static string LabelOf(InterfaceButton b) => b.Owner.GetComponentInChildren<InterfaceText>()!.text;
 
     [Fact]
-    public void The_game_starts_in_English_and_offers_the_languages_the_interface_is_written_in()
+    public void The_game_starts_in_English_and_offers_the_languages_the_game_is_written_in()
     {
         using var w = new ShellWorld();
         var options = OpenOptions(w);
         Assert.Equal(LanguageChoice.English, w.Game.Service<PlayerSettings>().Language);
-        Assert.Equal([LanguageChoice.German, LanguageChoice.English, LanguageChoice.French], options.LanguageButtons.Keys.Order());
+        // The story has German and English only, so the interface texts carry no other language.
+        Assert.Equal([LanguageChoice.German, LanguageChoice.English], options.LanguageButtons.Keys.Order());
         Assert.False(options.LanguageButtons[LanguageChoice.English].interactable, "the language in force is marked");
         Assert.Equal("Back", LabelOf(options.BackButton!));
     }

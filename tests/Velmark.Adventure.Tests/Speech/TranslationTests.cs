@@ -20,17 +20,33 @@ public sealed class TranslationTests
     [InlineData("Hallo#0", 7, 0, "Hallo#0")]   // base language shows the source text
     [InlineData("Hallo#0", 7, 1, "Hallo!")]
     [InlineData("Hallo#0", 7, 2, "Hello!")]
-    [InlineData("Hallo#0", 7, 3, "Hallo#0")]   // empty translation: none in that language
     [InlineData("Hallo#0", 7, 4, "Привет!")]
     [InlineData("Hallo#0", 7, 6, "Cześć!")]
-    [InlineData("Kurz", 8, 2, "Kurz")]         // fewer translations than languages
-    [InlineData("Unbekannt", 99, 2, "Unbekannt")] // no such line
     [InlineData("", 7, 2, "")]                 // an empty text stays empty
-    public void The_lookup_falls_back_to_the_source_text(string source, int lineId, int language, string expected)
+    public void A_line_shows_its_text_in_the_language(string source, int lineId, int language, string expected)
     {
         var game = WithLines();
         Assert.Equal(expected, game.Service<Translations>().Translate(source, lineId, language));
         Assert.Empty(game.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("Hallo#0", 7, 3, "Hello!", "the English text")]        // empty translation: the English one instead of the key
+    [InlineData("Kurz", 8, 2, "Kurz", "its source text")]              // fewer translations than languages, none in English either
+    [InlineData("Kurz", 8, 5, "Kurz", "its source text")]
+    [InlineData("Unbekannt", 99, 1, "Unbekannt", "its source text")]   // no such line
+    public void A_gap_shows_the_English_text_and_is_logged_once(string source, int lineId, int language, string expected, string shown)
+    {
+        var game = WithLines();
+        var tr = game.Service<Translations>();
+        Assert.Equal(expected, tr.Translate(source, lineId, language));
+        Assert.Equal(expected, tr.Translate(source, lineId, language));
+        var entry = Assert.Single(game.Log.Entries);
+        Assert.Equal(Log.Level.Warning, entry.level);
+        Assert.Contains($"Speech line {lineId} (\"{source}\")", entry.text, StringComparison.Ordinal);
+        Assert.EndsWith($"; {shown} is shown instead.", entry.text, StringComparison.Ordinal);
+        Assert.Equal("Hallo!", tr.Translate("Hallo#0", 7, 1));
+        Assert.Single(game.Log.Entries);
     }
 
     [Fact]

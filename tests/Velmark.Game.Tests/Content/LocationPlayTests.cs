@@ -140,10 +140,11 @@ public sealed class LocationPlayTests
         Assert.Equal([143], play.Use("OilCan"));
         Assert.Equal([OilCan], play.Inventory.Of().Entries.Select(e => e.itemID));
         Assert.Null(play.Game.FindActive("OilCanOnCabinet"));
-        Assert.Empty(play.Use("OilCan"));
+        Assert.Null(play.Game.FindActive("OilCan"));
         Assert.NotNull(play.Game.Scenes.Load("01_Workshop"));
         play.Settle();
         Assert.Null(play.Game.FindActive("OilCanOnCabinet"));
+        Assert.Null(play.Game.FindActive("OilCan"));
     }
 
     [Fact]
@@ -210,8 +211,10 @@ public sealed class LocationPlayTests
         Assert.True(play.Global(BridgeLowered));
         Assert.NotNull(play.Game.FindActive("BridgeLowered"));
         Assert.Null(play.Game.FindActive("BridgeTipped"));
-        Assert.Empty(play.Use("Footbridge"));
-        Assert.Equal([170], play.Use("Footbridge", OilCan));
+        Assert.Null(play.Game.FindActive("Footbridge"));
+        Assert.Equal("Footbridge and winch", play.Spot("FootbridgeLowered").Label);
+        Assert.Equal([175], play.Use("FootbridgeLowered"));
+        Assert.Equal([170], play.Use("FootbridgeLowered", OilCan));
 
         play.Player.WalkTo(play.Spot("TowerGate").walkToMarker!.Position);
         play.Settle();

@@ -88,7 +88,8 @@ public sealed class Main15Puzzle : Component
 
     /// <summary>
     /// Lays the board out solved again, shuffles only the lower right <see cref="newX"/> x
-    /// <see cref="newY"/> block and locks every tile outside it in its home cell.
+    /// <see cref="newY"/> block and locks every tile outside it in its home cell. A running puzzle
+    /// whose block comes out of the shuffle solved is won at once, as no move is left to win it with.
     /// </summary>
     public void ReduzeGrid()
     {
@@ -103,6 +104,7 @@ public sealed class Main15Puzzle : Component
         BuildBoard();
         NewReture();
         PlaceTilesAfterReduction();
+        if (!pausePuzzle) Win();
     }
 
     // ---- start-up ----

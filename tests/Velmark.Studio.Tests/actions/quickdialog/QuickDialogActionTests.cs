@@ -232,7 +232,7 @@ public sealed class QuickDialogActionTests
     [InlineData(LanguageChoice.Base, "Chat#0", "Chat#1")]
     [InlineData(LanguageChoice.German, "Komm her.", "Chat#1")]
     [InlineData(LanguageChoice.English, "Come here.", "Chat#1")]
-    [InlineData(LanguageChoice.French, "Chat#0", "Chat#1")]
+    [InlineData(LanguageChoice.French, "Come here.", "Chat#1")] // no French text: the English one, never the key
     public void Lines_show_their_translation_and_the_base_language_shows_the_key(int language, string first, string second)
     {
         using var stage = new DialogStage(language: language);

@@ -102,7 +102,8 @@ public sealed class TowerGalleryTests
         Assert.False(t.Find("HintButton").ActiveSelf);
         Assert.Equal([45, 46, 47, 48, 50, 51, 52, 53], t.Spoken.SkipWhile(id => id != 45));
         Assert.True(t.Find("Footprints").ActiveInHierarchy);
-        Assert.Empty(t.Game.Log.Lines(Log.Level.Error));
+        // The win list's two videos say that this world has no decoder (the host has one).
+        Assert.DoesNotContain(t.Game.Log.Lines(Log.Level.Error), l => !l.EndsWith(": " + Velmark.Engine.Video.NullVideoDecoder.NoDecoder, StringComparison.Ordinal));
 
         // Plates still move afterwards, and the win never comes again.
         var more = NextToGap(t);

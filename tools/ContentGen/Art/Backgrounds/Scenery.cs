@@ -110,8 +110,9 @@ internal static class Scenery
             float a = h * MathF.PI / 6;
             p.Line(cx + (MathF.Cos(a) * fr * 0.78f), fy + (MathF.Sin(a) * fr * 0.78f), cx + (MathF.Cos(a) * fr * 0.92f), fy + (MathF.Sin(a) * fr * 0.92f), Painter.Hex("#3a2a2a"), 2);
         }
-        p.Line(cx, fy, cx - (fr * 0.05f), fy - (fr * 0.62f), Painter.Hex("#2a1d1d"), 3);
-        p.Line(cx, fy, cx - (fr * 0.45f), fy + (fr * 0.2f), Painter.Hex("#2a1d1d"), 3);
+        // Stopped at a quarter to six, as the workshop's repeater shows.
+        p.Line(cx, fy, cx - (fr * 0.62f), fy, Painter.Hex("#2a1d1d"), 3);
+        p.Line(cx, fy, cx + (fr * 0.06f), fy + (fr * 0.45f), Painter.Hex("#2a1d1d"), 3);
         // Lit slit windows down the shaft.
         for (int i = 0; i < 4; i++)
         {

@@ -146,7 +146,8 @@ internal static class ScrapyardBackground
 
     private static void Drums(Painter p)
     {
-        foreach (var (x, y, s) in new[] { (330f, 520f, 0.8f), (950f, 520f, 0.8f), (240f, 640f, 1.1f), (1060f, 650f, 1.1f), (420f, 470f, 0.6f), (860f, 470f, 0.6f) })
+        // A ring round the arena: the two at the back stand clear of where Pim and Rustjaw fight.
+        foreach (var (x, y, s) in new[] { (330f, 520f, 0.8f), (950f, 520f, 0.8f), (240f, 640f, 1.1f), (1060f, 650f, 1.1f), (300f, 460f, 0.6f), (1000f, 460f, 0.6f) })
         {
             float w = 60 * s, h = 84 * s;
             p.Shadow(Painter.Oval(x + (w / 2), y + h, w * 0.7f, 10 * s), 0.5f, 6);

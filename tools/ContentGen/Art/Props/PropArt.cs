@@ -26,6 +26,11 @@ internal static class PropArt
         // The sign on Krell's gate in both languages, for the localized-sprite swap.
         Save(sink, "SignTrespassers_en", 200, 74, p => Sign(p, "TRESPASSERS WILL", "BE RECYCLED"));
         Save(sink, "SignTrespassers_de", 200, 74, p => Sign(p, "UNBEFUGTE WERDEN", "WIEDERVERWERTET"));
+        // The workshop after dark: the round window's night view and a shade that dims the daylit room.
+        Save(sink, "WorkshopWindowNight", 200, 200, WindowNight);
+        Save(sink, "NightShade", 16, 16, p => p.Fill(Painter.Rect(0, 0, 16, 16), Painter.Hex("#0a1030", 120)));
+        // The spring tide over the lane's cobbles once the gates have stayed open too long.
+        Save(sink, "LaneFlood", 1280, 140, LaneFlood);
     }
 
     private static void Save(ContentSink sink, string name, int w, int h, Action<Painter> draw)
@@ -147,6 +152,45 @@ internal static class PropArt
                 p.Fill(Painter.Oval(x + 4 + (MathF.Cos(a) * 13), y + (MathF.Sin(a) * 11), 3, 2.5f), oil);
             }
             p.Glow(x - 2, y - 2, 4, SKColors.White.WithAlpha(60), SKBlendMode.SrcOver);
+        }
+    }
+
+    private static void WindowNight(Painter p)
+    {
+        const float c = 100, r = 82;
+        using var glass = Painter.Oval(c, c, r, r);
+        p.Canvas.Save();
+        p.Canvas.ClipPath(glass, SKClipOperation.Intersect, true);
+        p.VerticalGradient(new SKRect(c - r, c - r, c + r, c + r), (0f, Painter.Hex("#0c1030")), (0.6f, Painter.Hex("#28306a")), (1f, Painter.Hex("#3a3a70")));
+        for (int i = 0; i < 24; i++)
+        {
+            p.Fill(Painter.Oval(p.Rng.Range(c - r, c + r), p.Rng.Range(c - r, c + (r * 0.4f)), 1.2f, 1.2f), Painter.Hex("#f0f0ff", 200));
+        }
+        p.Fill(Painter.Oval(c + 40, c - 42, 12, 12), Painter.Hex("#e8ecf8"));
+        Art.Backgrounds.Scenery.TideTower(p, c - 30, c + r + 10, 34, 140, Painter.Hex("#3a3450"), Painter.Hex("#ffe8b0"), true);
+        using var sea = Painter.Rect(c - r, c + (r * 0.55f), r * 2, r);
+        p.Fill(sea, Painter.Hex("#161a3a"));
+        for (int i = 0; i < 24; i++)
+        {
+            float y = c + (r * 0.6f) + p.Rng.Range(0, r * 0.4f), x = p.Rng.Range(c - r, c + r);
+            p.Line(x, y, x + 8, y, Painter.Hex("#ffd27a", 140), 1.5f);
+        }
+        p.Canvas.Restore();
+        p.Line(c - r, c, c + r, c, Painter.Hex("#2a160c"), 6);
+        p.Line(c, c - r, c, c + r, Painter.Hex("#2a160c"), 6);
+        p.Outline(glass, Painter.Hex("#c9a050", 160), 3);
+    }
+
+    private static void LaneFlood(Painter p)
+    {
+        // Dark water with a lighter rim where it laps at the houses, and moonlit ripples.
+        using var water = Painter.Rect(0, 6, 1280, 134);
+        p.Fill(water, new SKPoint(0, 6), new SKPoint(0, 140), Painter.Hex("#1c2c52", 170), Painter.Hex("#10183a", 200));
+        p.Line(0, 8, 1280, 8, Painter.Hex("#a0b8e0", 150), 3, 1.5f);
+        for (int i = 0; i < 90; i++)
+        {
+            float x = p.Rng.Range(0, 1260), y = p.Rng.Range(18, 134), len = p.Rng.Range(14, 40);
+            p.Line(x, y, x + len, y, Painter.Hex("#b8c8f0", (byte)p.Rng.Range(50, 120)), 2);
         }
     }
 }
