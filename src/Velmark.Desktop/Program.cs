@@ -11,6 +11,26 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // What escapes everything else (on any thread) ends the run with a message and code 1, not an abort.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Console.Error.WriteLine(Unexpected(e.ExceptionObject as Exception));
+            Environment.Exit(GameHost.ExitFailed);
+        };
+        try { return Run(args); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(Unexpected(e));
+            return GameHost.ExitFailed;
+        }
+    }
+
+    private static string Unexpected(Exception? e) => e is null
+        ? "Velmark stopped on an unexpected error."
+        : $"Velmark stopped on an unexpected error: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}";
+
+    private static int Run(string[] args)
+    {
         var options = HostOptions.Parse(args, out var error);
         if (options.ShowHelp) { Console.WriteLine(HostOptions.Usage); return GameHost.ExitOk; }
         if (error is not null)
@@ -19,6 +39,10 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return GameHost.ExitBadOptions;
         }
+        // A window's start can kill its process past any guard; the windowed game runs watched.
+        if (!options.Headless && OperatingSystem.IsLinux() && GameHost.HasDisplay() && !WindowWatch.IsChild)
+            return WindowWatch.Run(args);
+        WindowWatch.PrepareChild();
 
         InputScript? script = null;
         if (options.InputFile is { } inputFile)
@@ -35,6 +59,11 @@ public static class Program
         if (options.ContentDir is not null && content is null)
         {
             Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' does not exist.");
+            return GameHost.ExitContent;
+        }
+        if (options.ContentDir is not null && options.Scene is null && ContentLocator.MissingSceneList(content!) is { } missing)
+        {
+            Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
             return GameHost.ExitContent;
         }
 

@@ -3,7 +3,8 @@ namespace Velmark.Adventure.Saving;
 /// <summary>
 /// Writes a file so that a crash at any moment leaves either the old or the new contents: a
 /// temporary file in the same folder, flushed to disk, then renamed over the target. The old
-/// contents are kept as one backup, itself replaced by rename.
+/// contents are kept as one backup, itself replaced by rename. The folder is flushed after the
+/// renames, so that a power cut cannot take them back.
 /// </summary>
 internal static class AtomicFile
 {
@@ -31,12 +32,23 @@ internal static class AtomicFile
             }
             File.Move(temp, target, overwrite: true);
             temp = null!;
+            Velmark.Engine.Preferences.FolderFlush.Flush(folder);
         }
         finally
         {
             TryDelete(temp);
             TryDelete(backupTemp);
         }
+    }
+
+    /// <summary>True for a temporary name this class makes: a target that <paramref name="isTarget"/> accepts, <see cref="TempMark"/>, 32 hex digits.</summary>
+    public static bool IsTemporaryName(string name, Func<string, bool> isTarget)
+    {
+        int at = name.LastIndexOf(TempMark, StringComparison.Ordinal);
+        if (at <= 0 || name.Length - at - TempMark.Length != 32) return false;
+        for (int i = at + TempMark.Length; i < name.Length; i++)
+            if (!char.IsAsciiDigit(name[i]) && name[i] is not (>= 'a' and <= 'f')) return false;
+        return isTarget(name[..at]);
     }
 
     private static void WriteFlushed(string file, string text)

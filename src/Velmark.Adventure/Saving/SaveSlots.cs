@@ -20,7 +20,8 @@ public sealed class SaveSlots
     public const string Format = "velmark-save";
     public const int Version = 1;
 
-    private sealed record Section(Func<JsonNode?> Write, Action<JsonNode?> Read);
+    /// <summary>A part of every save: its data, the check that reads it back (before the load changes anything), and its reader.</summary>
+    private sealed record Section(Func<JsonNode?> Write, Func<JsonNode?, (object? value, string? problem)> Check, Action<object?> Apply);
 
     private readonly Game game;
     private readonly Dictionary<string, Section> sections = new();
@@ -58,28 +59,26 @@ public sealed class SaveSlots
     /// Adds a part of the game to every save: <paramref name="write"/> gives its data, <paramref name="read"/>
     /// takes it back on load (null when the slot has none). The same name replaces an earlier one.
     /// </summary>
-    public void RegisterSection(string name, Func<JsonNode?> write, Action<JsonNode?> read) => sections[name] = new Section(write, read);
+    public void RegisterSection(string name, Func<JsonNode?> write, Action<JsonNode?> read) =>
+        sections[name] = new Section(write, node => (node?.DeepClone(), null), value => read((JsonNode?)value));
 
     /// <summary>
     /// The same with a record of the part's own (public fields are stored by name). A slot whose
     /// part cannot be read as <typeparamref name="T"/> hands it null, with the reason logged.
     /// </summary>
     public void RegisterSection<T>(string name, Func<T?> write, Action<T?> read) where T : class
-        => RegisterSection(name,
+        => sections[name] = new Section(
             () => write() is { } value ? JsonSerializer.SerializeToNode(value, recordOptions) : null,
             node =>
             {
-                T? value = null;
-                if (node is not null)
+                if (node is null) return (null, null);
+                try { return (node.Deserialize<T>(recordOptions), null); }
+                catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
                 {
-                    try { value = node.Deserialize<T>(recordOptions); }
-                    catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-                    {
-                        Log.Error($"The saved part '{name}' could not be read: {e.Message}");
-                    }
+                    return (null, $"The saved part '{name}' could not be read: {e.Message}");
                 }
-                read(value);
-            });
+            },
+            value => read((T?)value));
 
     private readonly JsonSerializerOptions recordOptions = new() { IncludeFields = true };
 
@@ -110,6 +109,7 @@ public sealed class SaveSlots
         {
             // Only a readable slot becomes the backup: saving over a damaged file keeps the good backup.
             var backup = Read(FileOf(slot)).data is not null ? BackupOf(slot) : null;
+            if (Directory.Exists(FileOf(slot))) throw new IOException("a folder of that name is in the way");
             AtomicFile.Write(FileOf(slot), text, backup, BeforeCommit);
             return true;
         }
@@ -173,15 +173,60 @@ public sealed class SaveSlots
         var found = new SortedSet<int>();
         if (Directory.Exists(Folder))
         {
-            foreach (var f in Directory.EnumerateFiles(Folder, "slot*.json*"))
+            RemoveStaleTemporaries();
+            foreach (var f in Directory.EnumerateFileSystemEntries(Folder, "slot*.json*"))
             {
                 var name = Path.GetFileName(f);
                 if (name.Contains(AtomicFile.TempMark, StringComparison.Ordinal)) continue; // a save cut short
-                var stem = name.EndsWith(".json.bak", StringComparison.Ordinal) ? name[4..^9] : name.EndsWith(".json", StringComparison.Ordinal) ? name[4..^5] : null;
-                if (stem is not null && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) found.Add(n);
+                if (SlotOf(name) is { } n) found.Add(n);
             }
         }
         return found.Select(Describe).ToList();
+    }
+
+    /// <summary>The slot a file name of ours stands for ("slot3.json", "slot3.json.bak"), or null.</summary>
+    private static int? SlotOf(string name)
+    {
+        var stem = name.EndsWith(".json.bak", StringComparison.Ordinal) ? name[4..^9] : name.EndsWith(".json", StringComparison.Ordinal) ? name[4..^5] : null;
+        return stem is not null && stem.Length is > 0 and < 10 && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    /// <summary>True when nothing stands at the slot's file names, so a new save can go there.</summary>
+    public bool IsFree(int slot)
+    {
+        foreach (var f in new[] { FileOf(slot), BackupOf(slot) })
+            if (File.Exists(f) || Directory.Exists(f)) return false;
+        return true;
+    }
+
+    /// <summary>Temporary files of a save older than this were left by a save that never finished.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
+    private bool cleaned;
+
+    /// <summary>
+    /// Removes, once a run, the temporary files that interrupted saves left ("slot3.json.tmp-" and
+    /// 32 hex digits). Only old ones: a newer one may be another copy of the game saving just now.
+    /// </summary>
+    public void RemoveStaleTemporaries()
+    {
+        if (cleaned || !Directory.Exists(Folder)) return;
+        cleaned = true;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(Folder, "slot*.json*" + AtomicFile.TempMark + "*"))
+            {
+                if (!AtomicFile.IsTemporaryName(Path.GetFileName(f), n => SlotOf(n) is not null)) continue;
+                try
+                {
+                    if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) < StaleAfter) continue;
+                    File.Delete(f);
+                    Log.Warning($"Removed '{f}', left by a save that did not finish.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove '{f}': {e.Message}"); }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"The saves folder '{Folder}' could not be searched: {e.Message}"); }
     }
 
     /// <summary>A slot's label, date and state; a damaged (or missing) file with a good backup shows the backup.</summary>
@@ -196,113 +241,75 @@ public sealed class SaveSlots
         return new SaveSlotInfo(slot, mainState, "", null, "", false, mainProblem);
     }
 
-    private static SaveSlotInfo Info(int slot, JsonObject o, bool fromBackup)
+    private static SaveSlotInfo Info(int slot, CheckedSave save, bool fromBackup) =>
+        new(slot, SaveSlotInfo.Condition.Readable, save.Label, save.SavedAt, save.Scene, fromBackup, "");
+
+    /// <summary>The slot file read whole and checked against this game; else why it cannot be loaded.</summary>
+    private (CheckedSave? data, string problem, SaveSlotInfo.Condition state) Read(string file) => CheckedSave.Read(file, Rules());
+
+    private CheckedSave.Rules Rules()
     {
-        DateTime? at = DateTime.TryParse((string?)o["savedAt"], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d) ? d : null;
-        return new SaveSlotInfo(slot, SaveSlotInfo.Condition.Readable, (string?)o["label"] ?? "", at, (string?)o["scene"] ?? "", fromBackup, "");
+        var vars = game.Service<StoryVariables>();
+        return new CheckedSave.Rules(SceneKnown, vars.GetGlobal, sections.ToDictionary(p => p.Key, p => p.Value.Check, StringComparer.Ordinal));
     }
 
-    /// <summary>The slot file's contents when readable by this version; else why not.</summary>
-    private static (JsonObject? data, string problem, SaveSlotInfo.Condition state) Read(string file)
-    {
-        const SaveSlotInfo.Condition bad = SaveSlotInfo.Condition.Unreadable;
-        if (!File.Exists(file)) return (null, "no file", bad);
-        try
-        {
-            if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject o) return (null, "not a save file", bad);
-            if ((string?)o["format"] != Format) return (null, "not a save file", bad);
-            int version = o["version"] is JsonValue v && v.TryGetValue(out int x) ? x : -1;
-            if (version > Version) return (null, $"written by a newer version of the game (format {version})", SaveSlotInfo.Condition.NewerVersion);
-            if (version < 1 || o["globals"] is not JsonArray || o["locals"] is not JsonObject || o["scene"] is not JsonValue)
-                return (null, "damaged", bad);
-            return (o, "", SaveSlotInfo.Condition.Readable);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            return (null, "damaged: " + e.Message, bad);
-        }
-    }
+    /// <summary>
+    /// A saved scene can be gone back to when the scene list names it; a game without a list
+    /// (scenes made in code) knows only the one it is in.
+    /// </summary>
+    private bool SceneKnown(string scene) =>
+        game.Scenes.SceneCount > 0 ? game.Scenes.BuildIndexOf(scene) >= 0 : scene == game.ActiveScene.Name;
 
     // ---- loading ----
 
     /// <summary>
-    /// Loads a slot: running lists stop, variables take the saved values, the saved scene is
-    /// loaded, then each registered section reads its part. False (the game as it was) when the
-    /// slot cannot be read.
+    /// Loads a slot. The whole file is read and checked first (scene, variables, parts); only
+    /// then do running lists stop, variables take the saved values, the saved scene load, and each
+    /// registered section read its part. False, with the game exactly as it was, when the slot
+    /// cannot be loaded.
     /// </summary>
     public bool Load(int slot)
     {
-        var info = Describe(slot);
-        if (!info.CanLoad)
+        // As Describe: a damaged main file gives way to a good backup, a newer game's file does not.
+        var (data, problem, state) = Read(FileOf(slot));
+        if (data is null && state != SaveSlotInfo.Condition.NewerVersion) data = Read(BackupOf(slot)).data;
+        if (data is null)
         {
-            Log.Warning($"Slot {slot} cannot be loaded: {info.Problem}.");
+            Log.Warning($"Slot {slot} cannot be loaded: {problem}.");
             return false;
         }
-        var (data, _, _) = Read(info.FromBackup ? BackupOf(slot) : FileOf(slot));
-        if (data is null) return false;
-        try
+        game.Service<ActionListRunner>().KillAll();
+        RestoreVariables(data);
+        // The saved scene is loaded afresh (so its objects start from their data), even when it is the current one.
+        var changes = game.Service<Transitions.SceneChanges>();
+        if (changes.Loader is not null || data.Scene != game.ActiveScene.Name) changes.Change(data.Scene);
+        foreach (var (name, s) in sections.ToArray())
         {
-            game.Service<ActionListRunner>().KillAll();
-            RestoreVariables(data);
-            var scene = (string?)data["scene"] ?? "";
-            // The saved scene is loaded afresh (so its objects start from their data), even when it is the current one.
-            var changes = game.Service<Transitions.SceneChanges>();
-            if (scene.Length > 0 && (changes.Loader is not null || scene != game.ActiveScene.Name)) changes.Change(scene);
-            var parts = data["sections"] as JsonObject;
-            foreach (var (name, s) in sections.ToArray())
-            {
-                try { s.Read(parts?[name]); }
-                catch (Exception e) { Log.Error($"Loading slot {slot}: the part '{name}' could not take its data: {e.GetType().Name}: {e.Message}"); }
-            }
-            game.Service<StoryVariables>().NotifyChanged();
-            return true;
+            var (value, partProblem) = data.Parts.TryGetValue(name, out var part) ? part : (null, null);
+            if (partProblem is not null) Log.Error(partProblem);
+            try { s.Apply(value); }
+            catch (Exception e) { Log.Error($"Loading slot {slot}: the part '{name}' could not take its data: {e.GetType().Name}: {e.Message}"); }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Error($"Loading slot {slot} failed: {e.Message}");
-            return false;
-        }
+        game.Service<StoryVariables>().NotifyChanged();
+        return true;
     }
 
-    private void RestoreVariables(JsonObject data)
+    private void RestoreVariables(CheckedSave data)
     {
         var vars = game.Service<StoryVariables>();
-        foreach (var node in (JsonArray)data["globals"]!)
+        foreach (var saved in data.Globals)
         {
-            if (node is not JsonObject o) continue;
-            var saved = ReadVariable(o);
             if (vars.GetGlobal(saved.id) is not { } v) continue; // a variable the game no longer has
-            if (v.kind != saved.kind)
-            {
-                Log.Warning($"Global variable {v.id} '{v.label}' is a {v.kind} now but was saved as a {saved.kind}; it keeps its value.");
-                continue;
-            }
             v.CopyValueFrom(saved);
             v.Push();
         }
         vars.ForgetLocals();
-        foreach (var (scene, node) in (JsonObject)data["locals"]!)
+        foreach (var (scene, list) in data.Locals)
         {
-            if (node is not JsonArray a) continue;
             var set = new VariableSet();
-            foreach (var n in a) if (n is JsonObject o) set.Add(ReadVariable(o));
+            foreach (var v in list) set.Add(v);
             vars.SetLocals(scene, set);
         }
-    }
-
-    private static StoryVariable ReadVariable(JsonObject o)
-    {
-        var v = new StoryVariable((int?)o["id"] ?? 0, (string?)o["label"] ?? "", (VariableKind)((int?)o["kind"] ?? 1))
-        {
-            intValue = (int?)o["int"] ?? 0,
-            floatValue = (float?)o["float"] ?? 0f,
-            textValue = (string?)o["text"] ?? "",
-            textLineID = (int?)o["line"] ?? -1,
-        };
-        if (o["vector"] is JsonArray { Count: 3 } vec)
-            v.vectorValue = new System.Numerics.Vector3((float?)vec[0] ?? 0, (float?)vec[1] ?? 0, (float?)vec[2] ?? 0);
-        if (o["popUps"] is JsonArray labels) v.popUpLabels = labels.Select(l => (string?)l ?? "").ToList();
-        return v;
     }
 
     /// <summary>Removes a slot and its backup.</summary>

@@ -117,7 +117,8 @@ public sealed class SaveLoadFlow
     public int FreeSlot()
     {
         var used = slots.ListSlots().Select(s => s.Slot).ToHashSet();
-        for (int i = 1; i <= Math.Max(1, shell.Settings.saveSlots); i++) if (!used.Contains(i)) return i;
+        // A name taken by something that is no slot (a folder, say) is passed over too.
+        for (int i = 1; i <= Math.Max(1, shell.Settings.saveSlots); i++) if (!used.Contains(i) && slots.IsFree(i)) return i;
         return -1;
     }
 

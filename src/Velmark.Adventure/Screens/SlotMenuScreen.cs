@@ -118,11 +118,17 @@ public sealed class SlotMenuScreen : MenuScreen
         return made;
     }
 
-    /// <summary>A label's first line, the location: its second, the time, is what the date beside it shows.</summary>
-    private static string OneLine(string label)
+    /// <summary>The most of a label a row shows; a longer one ends in an ellipsis.</summary>
+    public const int MaxShownLabel = 40;
+
+    /// <summary>A label's first line, the location (its second, the time, is what the date beside it shows), cut to fit its row.</summary>
+    internal static string OneLine(string label)
     {
         int end = label.IndexOfAny(['\r', '\n']);
-        return end < 0 ? label : label[..end];
+        var line = end < 0 ? label : label[..end];
+        if (line.Length <= MaxShownLabel) return line;
+        int cut = char.IsHighSurrogate(line[MaxShownLabel - 2]) ? MaxShownLabel - 2 : MaxShownLabel - 1;
+        return line[..cut].TrimEnd() + "\u2026";
     }
 
     private void Choose(SaveSlotInfo s)

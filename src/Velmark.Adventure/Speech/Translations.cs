@@ -33,6 +33,8 @@ public sealed class Translations
     {
         table = t;
         byId.Clear();
+        // A line the data reader could not read stays null in its place (and was reported).
+        t.lines.RemoveAll(l => l is null);
         foreach (var line in t.lines)
         {
             if (!byId.TryAdd(line.id, line))

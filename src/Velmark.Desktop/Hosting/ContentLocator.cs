@@ -14,6 +14,29 @@ public static class ContentLocator
         return null;
     }
 
+    /// <summary>
+    /// Why a content folder given on the command line has no scene to start in (no scene list, or
+    /// one that names none), naming the file; null when it has one. Without it the host would
+    /// show its own test scene, as if the folder were the game.
+    /// </summary>
+    public static string? MissingSceneList(string content)
+    {
+        var list = Path.Combine(content, "scenes.json");
+        if (!File.Exists(list)) return $"there is no scene list '{list}'";
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(list));
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != System.Text.Json.JsonValueKind.Array)
+                return $"the scene list '{list}' has no \"scenes\" array";
+            return scenes.GetArrayLength() == 0 ? $"the scene list '{list}' names no scenes" : null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            return $"the scene list '{list}' cannot be read: {e.Message}";
+        }
+    }
+
     /// <summary>The preferences file under the user's config folder (XDG).</summary>
     public static string PreferencesFile()
     {

@@ -17,9 +17,52 @@ internal static unsafe partial class DisplayProbe
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
 
-    /// <summary>What stands in the way of a window, or null when the display opens.</summary>
-    public static string? Problem()
+    [LibraryImport(X11)]
+    private static partial IntPtr XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
+
+    [LibraryImport("libc")]
+    private static partial void _exit(int code);
+
+    private static bool stopping;
+
+    /// <summary>
+    /// A connection to the display that breaks (the X server gone) ends the game with the host's
+    /// one-line message and exit code 3; Xlib's own handler would print its fatal error and exit 1.
+    /// </summary>
+    public static void StopOnLostDisplay()
     {
+        if (!OperatingSystem.IsLinux()) return;
+        try { XSetIOErrorHandler(&LostDisplay); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int LostDisplay(IntPtr display)
+    {
+        // Xlib must not get control back: it would exit on its own terms.
+        if (!stopping)
+        {
+            stopping = true;
+            try
+            {
+                Console.Error.WriteLine(HostWindow.NoDisplayMessage($"the connection to the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' broke"));
+                Console.Error.Flush();
+            }
+            catch (IOException) { }
+        }
+        _exit(GameHost.ExitNoDisplay);
+        return 0;
+    }
+
+    /// <summary>
+    /// What stands in the way of a window, or null when the display opens. Then the display's
+    /// connection is handed back in <paramref name="held"/>, to be closed with <see cref="Close"/>
+    /// once the window has its own: an X server that resets when its last client leaves (Xvfb,
+    /// xvfb-run) would otherwise refuse the window's connection while it resets.
+    /// </summary>
+    public static string? Problem(out IntPtr held)
+    {
+        held = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
@@ -28,13 +71,21 @@ internal static unsafe partial class DisplayProbe
         {
             var d = XOpenDisplay(null);
             if (d == IntPtr.Zero) return $"the X display '{name}' cannot be opened";
-            try { return GlxProblem(d, name); }
-            finally { XCloseDisplay(d); }
+            var problem = GlxProblem(d, name);
+            if (problem is null) held = d;
+            else XCloseDisplay(d);
+            return problem;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "the X library (libX11.so.6) is missing";
         }
+    }
+
+    /// <summary>Closes a connection that <see cref="Problem"/> held open.</summary>
+    public static void Close(IntPtr held)
+    {
+        if (held != IntPtr.Zero) XCloseDisplay(held);
     }
 
     private static string? GlxProblem(IntPtr display, string name)

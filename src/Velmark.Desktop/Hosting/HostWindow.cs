@@ -27,8 +27,16 @@ public sealed class HostWindow
     /// </summary>
     public void OpenAudioAhead()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        audioOpening ??= Task.Run(Raylib.InitAudioDevice);
+        // raylib's warnings stay down until the window is up (see Open); the game says itself when it runs silent.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Without a sound card ALSA writes some thirty lines while the device opens; they would
+        // bury a message about the window, and the game says itself when it runs silent.
+        audioOpening ??= Task.Run(() =>
+        {
+            bool quiet = AudioNoise.Quiet();
+            try { Raylib.InitAudioDevice(); }
+            finally { if (quiet) AudioNoise.Restore(); }
+        });
     }
 
     /// <summary>
@@ -47,14 +55,25 @@ public sealed class HostWindow
     public string? Open(HostOptions options)
     {
         if (IsOpen) return null;
-        if (DisplayProbe.Problem() is { } problem)
-            return $"Velmark needs a display for its window: {problem}. Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
+        if (DisplayProbe.Problem(out var probe) is { } problem) return NoDisplayMessage(problem);
+        try
+        {
+            // From here on a display that goes away ends the game with the same message, not Xlib's exit.
+            DisplayProbe.StopOnLostDisplay();
+            // raylib's own warnings of a failing window start would come before the one-line message.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        finally
+        {
+            DisplayProbe.Close(probe);
+        }
         if (!Raylib.IsWindowReady())
             return $"Velmark could not open its window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context). Check the display, or run with --headless.";
         IsOpen = true;
+        WindowWatch.ReportWindowUp();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         // A fixed frame time (scripted runs) needs no pacing: such runs go as fast as the machine draws.
@@ -62,6 +81,10 @@ public sealed class HostWindow
         Text.Load(p => FontProblem = p);
         return null;
     }
+
+    /// <summary>The one line the host ends with when there is no usable display.</summary>
+    public static string NoDisplayMessage(string problem) =>
+        $"Velmark needs a display for its window: {problem}. Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
 
     public void Close()
     {

@@ -124,7 +124,36 @@ public sealed class InputScript
         return new InputScript(list.Select((e, i) => (e, i)).OrderBy(t => t.e.frame).ThenBy(t => t.i).Select(t => t.e).ToList());
     }
 
-    public static InputScript Load(string file) => Parse(File.ReadAllText(file), file);
+    /// <summary>A script is a test's few hundred lines; these bound what a wrong file (a device, a picture) can cost.</summary>
+    public const int MaxLineLength = 1000, MaxBytes = 4 << 20;
+
+    /// <summary>Reads and parses a script file; <see cref="FormatException"/> naming the file and line when it is not one.</summary>
+    public static InputScript Load(string file) => Parse(ReadBounded(file), file);
+
+    /// <summary>The file's text, read line by line within <see cref="MaxBytes"/> and <see cref="MaxLineLength"/>, whatever the file is.</summary>
+    private static string ReadBounded(string file)
+    {
+        using var reader = new StreamReader(file, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true, new FileStreamOptions { Access = FileAccess.Read, Share = FileShare.ReadWrite });
+        var text = new System.Text.StringBuilder();
+        var line = new char[MaxLineLength + 1];
+        int lineNumber = 1, length = 0;
+        for (int c = reader.Read(); c >= 0; c = reader.Read())
+        {
+            if (text.Length + length >= MaxBytes)
+                throw new FormatException($"{file} line {lineNumber}: the script is longer than {MaxBytes >> 20} MB; an input script is a text file of events.");
+            if (c == '\n')
+            {
+                text.Append(line, 0, length).Append('\n');
+                length = 0;
+                lineNumber++;
+                continue;
+            }
+            if (length == MaxLineLength)
+                throw new FormatException($"{file} line {lineNumber}: longer than {MaxLineLength} characters; an input script has one short event a line.");
+            line[length++] = (char)c;
+        }
+        return text.Append(line, 0, length).ToString();
+    }
 
     private static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
 

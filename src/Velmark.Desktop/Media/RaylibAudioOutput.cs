@@ -20,6 +20,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public Music music;
         public bool isMusic;
         public bool loop;
+        public string file = "";
+        public StreamStall? stall;
     }
 
     private readonly Log? log;
@@ -69,7 +71,14 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (v.isMusic)
             {
                 Raylib.UpdateMusicStream(v.music);
-                if (!v.loop && !Raylib.IsMusicStreamPlaying(v.music)) over.Add(id);
+                bool playing = Raylib.IsMusicStreamPlaying(v.music);
+                if (!v.loop && !playing) over.Add(id);
+                else if (!playing) v.stall!.Forget();
+                else if ( v.stall!.IsStuck(Raylib.GetMusicTimePlayed(v.music), System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency))
+                {
+                    log?.Error($"Sound '{v.file}' stopped: its stream has not advanced for {StreamStall.Limit} s.");
+                    over.Add(id);
+                }
             }
             else if (!Raylib.IsSoundPlaying(v.sound)) over.Add(id);
         }
@@ -111,7 +120,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         m.Looping = loop;
         Raylib.SetMusicVolume(m, volume);
         Raylib.PlayMusicStream(m);
-        return new Voice { music = m, isMusic = true, loop = loop };
+        return new Voice { music = m, isMusic = true, loop = loop, file = clip.file, stall = new StreamStall() };
     }
 
     private static void Release(Voice v)

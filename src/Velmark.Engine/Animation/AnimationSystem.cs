@@ -14,10 +14,13 @@ public sealed class AnimationSystem
     internal AnimationSystem(Game game)
     {
         this.game = game;
-        game.Resources.RegisterLoader<AnimationClip>([".json"], file => ClipFiles.ReadClip(file, game.Scenes.Data, game.Log));
+        game.Resources.RegisterLoader<AnimationClip>([".json"], file => ClipFiles.ReadClip(file, game.Scenes.Data, game.Log, HasFrameResource));
         game.Resources.RegisterLoader<StateMachine>([".json"], file => ClipFiles.ReadMachine(file, game.Scenes.Data, game.Log, LoadClip));
         game.Scenes.RegisterValueReader(CurveJson.Read);
     }
+
+    /// <summary>A frame names a picture (or a data resource) by its path.</summary>
+    private bool HasFrameResource(string path) => game.Resources.FindFile(path, ".png", ".json") is not null;
 
     public AnimationClip? LoadClip(string path) => game.Resources.Load<AnimationClip>(path);
     public StateMachine? LoadMachine(string path) => game.Resources.Load<StateMachine>(path);

@@ -60,7 +60,8 @@ internal static class ClipFiles
         public string exitCall = "";
     }
 
-    public static AnimationClip? ReadClip(string file, DataReader reader, Log log)
+    /// <param name="hasResource">Whether a frame's resource path names a file of the resources; a frame that names none is reported now, not when the clip first plays.</param>
+    public static AnimationClip? ReadClip(string file, DataReader reader, Log log, Func<string, bool>? hasResource = null)
     {
         var data = Parse<ClipData>(file, reader);
         if (data is null) return null;
@@ -88,7 +89,11 @@ internal static class ClipFiles
             if (f.frames is null || f.frames.Count == 0) { log.Error($"{where} has no frames; left out."); continue; }
             var track = new AnimationClip.FrameTrack { target = f.target, component = f.component, field = f.field };
             foreach (var fr in f.frames.Where(x => x is not null).OrderBy(x => x.time))
+            {
+                if (fr.path.Length > 0 && hasResource is not null && !hasResource(fr.path))
+                    log.Error($"{where}: the frame at {fr.time.ToString(System.Globalization.CultureInfo.InvariantCulture)} s names '{fr.path}', which is not among the resources; it will show nothing.");
                 track.frames.Add(new AnimationClip.Frame { time = fr.time, path = fr.path.Length > 0 ? fr.path : null });
+            }
             clip.frameTracks.Add(track);
         }
         var events = data.events ?? new();

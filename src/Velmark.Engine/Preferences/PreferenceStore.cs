@@ -14,7 +14,10 @@ namespace Velmark.Engine.Preferences;
 ///
 /// A file that cannot be read (broken JSON, unknown format) is reported in the log, moved aside as
 /// ".damaged" so that no later save overwrites it before someone has looked at it, and the backup is
-/// read instead; without a good backup the store starts empty.
+/// read instead; without a good backup the store starts empty. A file that is there but cannot be
+/// read at all (no permission) is not damaged: it is left alone, a warning says so, the game runs
+/// with the defaults, and nothing is written over it. Temporary files that an interrupted save
+/// left are removed at the start once they are old; the folder is flushed after each rename.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -27,8 +30,18 @@ public sealed class PreferenceStore
     internal PreferenceStore(Game game)
     {
         this.game = game;
-        if (File is { } file) LoadFrom(file);
+        if (File is { } file)
+        {
+            RemoveStaleTemporaries(file);
+            LoadFrom(file);
+        }
     }
+
+    /// <summary>Temporary files older than this were left by a save that never finished.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>True when the file could not be read at the start: it is kept as it is, so saving is off.</summary>
+    public bool KeepsFileAsFound { get; private set; }
 
     /// <summary>The preferences file, or null when they live in memory only.</summary>
     public string? File => game.Options.PreferencesFile;
@@ -76,12 +89,17 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (File is not { } file) { HasUnsavedChanges = false; return true; }
+        if (KeepsFileAsFound)
+        {
+            game.Log.Warning($"Preferences are not saved: '{file}' could not be read at the start and is left as it is.");
+            return false;
+        }
         string? temp = null;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
             Directory.CreateDirectory(folder);
-            temp = Path.Combine(folder, $".{Path.GetFileName(file)}.{Guid.NewGuid():N}.tmp");
+            temp = Path.Combine(folder, TemporaryName(file, Guid.NewGuid().ToString("N")));
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(Serialise());
@@ -91,6 +109,7 @@ public sealed class PreferenceStore
             BeforeRename?.Invoke(temp);
             System.IO.File.Move(temp, file, overwrite: true);
             temp = null;
+            FolderFlush.Flush(folder);
             HasUnsavedChanges = false;
             return true;
         }
@@ -123,8 +142,39 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
+    private static string TemporaryName(string file, string hex) => $".{Path.GetFileName(file)}.{hex}.tmp";
+
+    private void RemoveStaleTemporaries(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        var prefix = $".{Path.GetFileName(file)}.";
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var f in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                var hex = Path.GetFileName(f)[prefix.Length..^4];
+                if (hex.Length != 32 || !hex.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f')) continue;
+                try
+                {
+                    if (DateTime.UtcNow - System.IO.File.GetLastWriteTimeUtc(f) < StaleAfter) continue;
+                    System.IO.File.Delete(f);
+                    game.Log.Warning($"Removed '{f}', left by a preferences save that did not finish.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { game.Log.Warning($"Could not remove '{f}': {e.Message}"); }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { game.Log.Warning($"The preferences folder '{folder}' could not be searched: {e.Message}"); }
+    }
+
     private void LoadFrom(string file)
     {
+        if (CannotRead(file) is { } reason)
+        {
+            KeepsFileAsFound = true;
+            game.Log.Warning($"Preferences file '{file}' cannot be read ({reason}); the game runs with the default settings and leaves the file as it is.");
+            return;
+        }
         if (!System.IO.File.Exists(file))
         {
             if (BackupFile is { } b && System.IO.File.Exists(b) && Read(b, out var why) is false)
@@ -143,6 +193,19 @@ public sealed class PreferenceStore
         if (!System.IO.File.Exists(backup)) { game.Log.Warning("Preferences start empty: there is no backup."); return; }
         if (Read(backup, out var backupError)) game.Log.Warning($"Preferences read from the backup '{backup}'.");
         else game.Log.Error($"Preferences backup '{backup}' is damaged too ({backupError}); preferences start empty.");
+    }
+
+    /// <summary>Why a file that is there cannot be opened for reading (it is not damaged for that); null when it can, or is not there.</summary>
+    private static string? CannotRead(string file)
+    {
+        try
+        {
+            using var _ = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return null;
+        }
+        catch (FileNotFoundException) { return null; }
+        catch (DirectoryNotFoundException) { return null; }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException) { return e.Message; }
     }
 
     /// <summary>Reads a file into the store; on failure the store stays empty and the reason is given.</summary>

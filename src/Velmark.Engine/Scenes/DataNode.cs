@@ -85,6 +85,11 @@ internal sealed class DataNode
             throw new DataFile.SyntaxError((int)Math.Min(reader.BytesConsumed, int.MaxValue), FirstSentence(e.Message),
                 (int?)e.LineNumber, (int?)e.BytePositionInLine);
         }
+        catch (InvalidOperationException e) when (e.InnerException is System.Text.DecoderFallbackException)
+        {
+            // The reader checks a text's bytes only when the text is taken.
+            throw new DataFile.SyntaxError((int)reader.TokenStartIndex, "a text is not valid UTF-8");
+        }
     }
 
     private static string FirstSentence(string m)

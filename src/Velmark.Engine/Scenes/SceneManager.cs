@@ -83,6 +83,7 @@ public sealed class SceneManager
     /// <summary>A scene's build index by its name (the entry's last part) or whole entry; -1 when not listed.</summary>
     public int BuildIndexOf(string name)
     {
+        if (!IsPlainEntry(name)) return -1;
         var list = BuildList;
         for (int i = 0; i < list.Count; i++)
             if (list[i] == name || NameOf(list[i]) == name) return i;
@@ -193,6 +194,12 @@ public sealed class SceneManager
             return;
         }
         var path = Path.Combine(ScenesRoot, BuildList[index] + ".json");
+        if (!Path.GetFullPath(path).StartsWith(Path.GetFullPath(ScenesRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Refuse($"Scene '{op.Name}' lies outside '{ScenesRoot}'.", op.errors);
+            FinishFailed(op);
+            return;
+        }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -372,11 +379,39 @@ public sealed class SceneManager
         return templateCache[path] = file;
     }
 
+    /// <summary>
+    /// The list's entries. Each is a plain name, or plain names joined by '/' for a scene in a
+    /// folder of content/scenes: an entry such as "../../outside/bait" would load a file from
+    /// outside the scenes. Such an entry is reported and keeps its place, so the build indices
+    /// after it stay, but names no scene.
+    /// </summary>
     private List<string> ReadBuildList()
     {
         if (ListFile is not { } file || !File.Exists(file)) return new();
-        return game.Resources.ReadData(typeof(SceneList), file) is SceneList list
-            ? list.scenes.Select(s => s.Replace('\\', '/').Trim('/')).ToList()
-            : new();
+        if (game.Resources.ReadData(typeof(SceneList), file) is not SceneList list) return new();
+        var entries = new List<string>(list.scenes.Count);
+        for (int i = 0; i < list.scenes.Count; i++)
+        {
+            var entry = list.scenes[i] ?? "";
+            if (!IsPlainEntry(entry))
+            {
+                game.Log.Error($"Scene list '{file}', scenes[{i}]: '{entry}' is not a plain scene name (letters, digits, '_', '-', '.', folders inside content/scenes joined by '/'); it names no scene.");
+                entry = "";
+            }
+            entries.Add(entry);
+        }
+        return entries;
+    }
+
+    /// <summary>A scene list entry: plain names joined by '/', so it stays inside content/scenes.</summary>
+    public static bool IsPlainEntry(string entry) => entry.Length is > 0 and <= 256 && entry.Split('/').All(IsPlainName);
+
+    /// <summary>One part of an entry: letters, digits, '_', '-', '.' and spaces, not starting with '.'.</summary>
+    public static bool IsPlainName(string name)
+    {
+        if (name.Length is 0 or > 128 || name[0] == '.') return false;
+        foreach (char c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or ' ')) return false;
+        return true;
     }
 }

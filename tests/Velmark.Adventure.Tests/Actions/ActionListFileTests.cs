@@ -68,6 +68,20 @@ public sealed class ActionListFileTests : IDisposable
         Assert.EndsWith("Action list file 'Broken' could not be read (see the error before).", errors[1]);
     }
 
+    [Theory]
+    [InlineData("""{ "actions": { "$type": "WaitAction" } }""")]
+    [InlineData("""{ "actions": "WaitAction" }""")]
+    public void An_actions_field_that_is_no_array_is_reported_with_the_file_and_not_run_as_an_empty_list_in_silence(string json)
+    {
+        content.Write("Broken.json", json);
+        var game = TestWorld.Framework(new GameOptions { ContentRoot = content.Root });
+
+        var file = ActionListFile.Load(game, "Broken");
+
+        Assert.True(file is null || file.actions.Count == 0);
+        Assert.Contains(game.Log.Lines(Log.Level.Error), e => e.Contains("Broken.json", StringComparison.Ordinal) && e.Contains("actions", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_missing_file_is_named_as_missing()
     {

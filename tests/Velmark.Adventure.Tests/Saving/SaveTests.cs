@@ -113,6 +113,9 @@ public sealed class SaveTests : IDisposable
     [InlineData("", SaveSlotInfo.Condition.Unreadable)]
     [InlineData("[1, 2]", SaveSlotInfo.Condition.Unreadable)]
     [InlineData("{ \"format\": \"velmark-save\", \"version\": 1 }", SaveSlotInfo.Condition.Unreadable)]
+    [InlineData("{ \"format\": \"velmark-save\", \"version\": 1, \"globals\": [ { \"kind\": 1, \"kind\": 2 } ], \"locals\": {}, \"scene\": \"(start)\" }", SaveSlotInfo.Condition.Unreadable)] // a key twice
+    [InlineData("{ \"format\": \"velmark-save\", \"version\": 1, \"globals\": [ { \"id\": 1, \"kind\": 1, \"int\": 2.5 } ], \"locals\": {}, \"scene\": \"(start)\" }", SaveSlotInfo.Condition.Unreadable)]
+    [InlineData("{ \"format\": \"velmark-save\", \"version\": 1, \"globals\": [], \"locals\": { \"Lab\": [ { \"vector\": [1, 2] } ] }, \"scene\": \"(start)\" }", SaveSlotInfo.Condition.Unreadable)]
     [InlineData("{ \"format\": \"velmark-save\", \"version\": 9, \"globals\": [], \"locals\": {}, \"scene\": \"x\" }", SaveSlotInfo.Condition.NewerVersion)]
     public void A_damaged_or_newer_slot_shows_as_unreadable_and_harms_no_other(string contents, SaveSlotInfo.Condition expected)
     {
@@ -180,5 +183,46 @@ public sealed class SaveTests : IDisposable
         Assert.False(saves.Save(0));
         Assert.False(Directory.Exists(folder));
         Assert.EndsWith(Path.Combine("velmark", "saves"), SaveSlots.DefaultFolder());
+    }
+
+    [Fact]
+    public void A_new_save_passes_over_a_name_taken_by_a_folder()
+    {
+        var (_, saves, _) = NewGame();
+        Directory.CreateDirectory(saves.FileOf(1)); // "slot1.json", a folder
+        saves.Save(2);
+
+        Assert.False(saves.IsFree(1));
+        Assert.False(saves.IsFree(2));
+        Assert.True(saves.IsFree(3));
+        Assert.False(saves.Save(1));
+        Assert.True(Directory.Exists(saves.FileOf(1)));
+        var listed = saves.ListSlots();
+        Assert.Equal([1, 2], listed.Select(s => s.Slot));
+        Assert.Contains("a folder stands where the file should be", listed[0].Problem);
+    }
+
+    [Fact]
+    public void Temporary_files_that_interrupted_saves_left_are_removed_once_they_are_old_and_nothing_else_is()
+    {
+        var (game, saves, _) = NewGame();
+        saves.Save(1);
+        const string hex = "0123456789abcdef0123456789abcdef";
+        string[] stale = [$"slot1.json.tmp-{hex}", $"slot1.json.bak.tmp-{hex}", $"slot12.json.tmp-{hex}"];
+        string[] kept = [$"slot2.json.tmp-{hex.Replace('0', 'f')}", "slot1.json.tmp-notours", $"notes.json.tmp-{hex}", $"slot1.json.tmp-{hex}.keep"];
+        foreach (var f in stale.Concat(kept))
+        {
+            File.WriteAllText(Path.Combine(folder, f), "{ half a save");
+            File.SetLastWriteTimeUtc(Path.Combine(folder, f), DateTime.UtcNow - TimeSpan.FromHours(1));
+        }
+        File.SetLastWriteTimeUtc(Path.Combine(folder, kept[0]), DateTime.UtcNow); // a save of another copy of the game, under way
+
+        Assert.Equal([1], saves.ListSlots().Select(s => s.Slot));
+
+        var left = Directory.GetFiles(folder).Select(Path.GetFileName).ToHashSet();
+        Assert.DoesNotContain(left, stale.Contains);
+        Assert.All(kept, k => Assert.Contains(k, left));
+        Assert.Contains("slot1.json", left);
+        Assert.Equal(3, game.Log.Lines().Count(l => l.Contains("left by a save that did not finish")));
     }
 }

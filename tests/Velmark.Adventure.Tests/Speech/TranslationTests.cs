@@ -50,6 +50,21 @@ public sealed class TranslationTests
     }
 
     [Fact]
+    public void A_table_with_a_line_the_data_reader_left_as_nothing_loads_the_other_lines()
+    {
+        var game = TestWorld.Framework();
+        var tr = game.Service<Translations>();
+        var table = new TranslationTable();
+        table.lines.Add(new TranslationTable.Line { id = 3, text = "Tür", translations = ["Tür", "Door"] });
+        table.lines.Add(null!); // a line that could not be read, reported where it was read
+
+        tr.Load(table);
+
+        Assert.Equal("Door", tr.Translate("Tür", 3, 2));
+        Assert.True(tr.Has(3));
+    }
+
+    [Fact]
     public void Line_minus_one_logs_that_the_text_is_not_in_the_speech_settings()
     {
         var game = WithLines();

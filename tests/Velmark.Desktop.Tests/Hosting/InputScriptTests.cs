@@ -79,4 +79,29 @@ public sealed class InputScriptTests
         Assert.Contains("moves.txt line 1", e.Message);
         Assert.Contains(expected, e.Message);
     }
+
+    [Theory]
+    [InlineData("long line", "line 3: longer than 1000 characters")]
+    [InlineData("huge file", "longer than 4 MB")]
+    [InlineData("device", "line 1: longer than 1000 characters")]
+    public void A_file_too_long_or_with_a_line_too_long_is_refused_with_its_line_and_nothing_more_is_read(string kind, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("velmark-script-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "moves.txt");
+            if (kind == "device") file = "/dev/zero"; // endless: only a bounded reader comes back
+            else if (kind == "long line") File.WriteAllText(file, "1 tap A\n2 tap B\n3 text " + new string('x', 5000) + "\n");
+            else File.WriteAllText(file, string.Concat(Enumerable.Repeat("10 pointer 640 360 down\n", 200_000)));
+
+            var e = Assert.Throws<FormatException>(() => InputScript.Load(file));
+
+            Assert.Contains(file, e.Message);
+            Assert.Contains(expected, e.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -10,11 +10,22 @@ public sealed class HostProcessTests
     [InlineData(new[] { "--input", "/nonexistent/moves.txt" }, 2, "the input script cannot be used")]
     [InlineData(new[] { "--content", "/nonexistent/content" }, 4, "does not exist")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, 2, "--screenshot needs the window")]
+    [InlineData(new[] { "--headless", "--input", "/dev/zero" }, 2, "/dev/zero line 1: longer than 1000 characters")]
+    [InlineData(new[] { "--headless", "--content", "{empty}" }, 4, "cannot be played: there is no scene list '{empty}/scenes.json'")]
     public void Bad_starts_end_with_their_exit_code_and_a_message(string[] args, int code, string message)
     {
-        using var r = new HostRun { Arguments = args.ToList() }.Run();
-        Assert.True(r.ExitCode == code, r.ToString());
-        Assert.Contains(message, r.Errors);
+        var empty = Directory.CreateTempSubdirectory("velmark-empty-content-");
+        try
+        {
+            using var r = new HostRun { Arguments = args.Select(a => a.Replace("{empty}", empty.FullName)).ToList() }.Run();
+            Assert.True(r.ExitCode == code, r.ToString());
+            Assert.Contains(message.Replace("{empty}", empty.FullName), r.Errors);
+            Assert.DoesNotContain("unexpected error", r.Errors);
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -20,7 +20,14 @@ public sealed class VirtualDisplay : IDisposable
     public string Display { get; }
 
     /// <summary>Starts Xvfb; <paramref name="extra"/> are more of its options (such as "-extension", "GLX").</summary>
-    public static VirtualDisplay Start(int width = 1920, int height = 1080, params string[] extra)
+    public static VirtualDisplay Start(int width = 1920, int height = 1080, params string[] extra) =>
+        Launch(new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(extra));
+
+    /// <summary>Starts Xvfb as xvfb-run does, resetting whenever its last client leaves.</summary>
+    public static VirtualDisplay StartResetting(int width = 1280, int height = 800) =>
+        Launch(["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"]);
+
+    private static VirtualDisplay Launch(IEnumerable<string> arguments)
     {
         var psi = new ProcessStartInfo("Xvfb")
         {
@@ -28,8 +35,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(extra))
-            psi.ArgumentList.Add(a);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start."); }
         catch (System.ComponentModel.Win32Exception e)

@@ -51,9 +51,11 @@ public sealed class ClipFileTests : IDisposable
         Assert.Single(clip.frameTracks);
         Assert.Equal(new[] { "Say", "AfterUp" }, clip.events.Select(e => e.operation));
         Assert.Equal("hop", clip.events[0].Argument);
-        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
-        Assert.Contains("Jump.json: tracks[1]", error);
-        Assert.Contains("rotation.q", error);
+        var errors = game.Log.Lines(Log.Level.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, e => e.Contains("Jump.json: tracks[1]") && e.Contains("rotation.q"));
+        // The missing picture is reported as the clip loads, with the clip's file, not when it first plays.
+        Assert.Contains(errors, e => e.Contains("Jump.json: frameTracks[0]") && e.Contains("'Hero/jump0', which is not among the resources"));
     }
 
     [Theory]

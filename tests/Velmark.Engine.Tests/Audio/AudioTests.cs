@@ -70,6 +70,59 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(44100, clip.sampleRate);
     }
 
+    /// <summary>A 16-bit WAV's bytes with its header fields as given; <paramref name="cutTo"/> cuts the file.</summary>
+    private static byte[] Wav(short format = 1, short channels = 1, int rate = 22050, short bits = 16, int? blockAlign = null, int? byteRate = null, int frames = 100, int? declared = null, int? cutTo = null)
+    {
+        int align = blockAlign ?? channels * bits / 8;
+        int data = frames * Math.Max(1, channels * bits / 8);
+        using var m = new MemoryStream();
+        var w = new BinaryWriter(m);
+        w.Write("RIFF"u8); w.Write(36 + data); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write(format); w.Write(channels); w.Write(rate);
+        w.Write(byteRate ?? rate * align); w.Write((short)align); w.Write(bits);
+        w.Write("data"u8); w.Write(declared ?? data); w.Write(new byte[data]);
+        var bytes = m.ToArray();
+        return cutTo is { } n ? bytes[..n] : bytes;
+    }
+
+    public static TheoryData<string, byte[], string> DamagedWavs => new()
+    {
+        { "the header alone", Wav(frames: 0), "its data chunk holds no sound" },
+        { "cut inside its data", Wav(frames: 1000, cutTo: 44 + 300), "declares 2000 bytes but the file holds 300 after it" },
+        { "a size past the end", Wav(declared: int.MaxValue), "but the file holds 200 after it" },
+        { "no channels", Wav(channels: 0, blockAlign: 0), "0 channels" },
+        { "too many channels", Wav(channels: 40), "40 channels" },
+        { "no rate", Wav(rate: 0), "sample rate of 0 Hz" },
+        { "odd bits", Wav(bits: 12), "12 bits a sample" },
+        { "sizes that disagree", Wav(byteRate: 7), "sizes disagree" },
+        { "a compressed format", Wav(format: 2), "sound format 2 is not PCM or float" },
+        { "fmt cut off", Wav()[..30], "its fmt chunk is cut off" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedWavs))]
+    public void A_damaged_or_cut_off_wav_is_refused_when_it_loads_with_an_error_naming_it(string what, byte[] bytes, string said)
+    {
+        Directory.CreateDirectory(Path.Combine(Resources, "Music"));
+        File.WriteAllBytes(Path.Combine(Resources, "Music", "theme.wav"), bytes);
+        var game = new Game(new GameOptions { ContentRoot = root });
+
+        Assert.True(game.Audio.LoadClip("Music/theme") is null, what);
+
+        var error = Assert.Single(game.Log.Lines(Log.Level.Error));
+        Assert.Contains(Path.Combine("Music", "theme.wav"), error);
+        Assert.Contains(said, error);
+    }
+
+    [Fact]
+    public void A_good_wav_of_the_same_making_loads()
+    {
+        Directory.CreateDirectory(Resources);
+        File.WriteAllBytes(Path.Combine(Resources, "fine.wav"), Wav(frames: 22050));
+        var game = new Game(new GameOptions { ContentRoot = root });
+        Assert.Equal(1.0, game.Audio.LoadClip("fine")!.length, 4);
+    }
+
     [Theory]
     [InlineData("broken.wav", "RIFF")]
     [InlineData("broken.ogg", "Ogg Vorbis")]

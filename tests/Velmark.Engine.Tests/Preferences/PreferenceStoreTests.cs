@@ -99,4 +99,63 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(next.Preferences.Save());
         Assert.Equal(damaged, System.IO.File.ReadAllText(File + ".damaged"));
     }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_that_cannot_be_read_is_kept_as_it_is_warned_about_and_the_game_runs_with_the_defaults()
+    {
+        var first = NewGame();
+        first.Preferences.SetInt("volume", 3);
+        Assert.True(first.Preferences.Save());
+        var contents = System.IO.File.ReadAllBytes(File);
+        // No read permission stops everyone but root; the lock another program holds stops root too.
+        System.IO.File.SetUnixFileMode(File, UnixFileMode.None);
+        try
+        {
+            using (new FileStream(File, FileMode.Open, FileAccess.Write, FileShare.None))
+            {
+                var game = NewGame();
+
+                Assert.Equal(-1, game.Preferences.GetInt("volume", -1));
+                Assert.True(game.Preferences.KeepsFileAsFound);
+                Assert.Contains(game.Log.Lines(Log.Level.Warning), l => l.Contains($"Preferences file '{File}' cannot be read") && l.Contains("leaves the file as it is"));
+                Assert.Empty(game.Log.Lines(Log.Level.Error));
+                game.Preferences.SetInt("volume", 9);
+                Assert.False(game.Preferences.Save());
+            }
+            System.IO.File.SetUnixFileMode(File, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(contents, System.IO.File.ReadAllBytes(File));
+            Assert.False(System.IO.File.Exists(File + ".damaged"));
+            Assert.Equal(3, NewGame().Preferences.GetInt("volume"));
+        }
+        finally
+        {
+            System.IO.File.SetUnixFileMode(File, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_interrupted_saves_are_removed_at_the_start_once_old_and_the_folder_is_flushed()
+    {
+        NewGame().Preferences.Save();
+        Directory.CreateDirectory(folder);
+        string old = Path.Combine(folder, ".preferences.json.0123456789abcdef0123456789abcdef.tmp");
+        string fresh = Path.Combine(folder, ".preferences.json.fedcba9876543210fedcba9876543210.tmp");
+        string other = Path.Combine(folder, ".preferences.json.notours.tmp");
+        foreach (var f in new[] { old, fresh, other })
+        {
+            System.IO.File.WriteAllText(f, "{");
+            System.IO.File.SetLastWriteTimeUtc(f, DateTime.UtcNow - TimeSpan.FromHours(2));
+        }
+        System.IO.File.SetLastWriteTimeUtc(fresh, DateTime.UtcNow); // another copy of the game saving just now
+
+        var game = NewGame();
+
+        Assert.False(System.IO.File.Exists(old));
+        Assert.True(System.IO.File.Exists(fresh));
+        Assert.True(System.IO.File.Exists(other));
+        Assert.Contains(game.Log.Lines(Log.Level.Warning), l => l.Contains(old));
+        Assert.True(Velmark.Engine.Preferences.FolderFlush.Flush(folder));
+        Assert.False(Velmark.Engine.Preferences.FolderFlush.Flush(Path.Combine(folder, "missing")));
+    }
 }

@@ -27,6 +27,42 @@ public sealed class SceneManagerTests : IDisposable
 
     private static List<string> Journal(Velmark.Engine.Core.Game game) => FixtureJournal.Of(game).events;
 
+    [Theory]
+    [InlineData("../outside/bait")]
+    [InlineData("Walk/../../outside/bait")]
+    [InlineData("/tmp/outside/bait")]
+    [InlineData("..\\outside\\bait")]
+    [InlineData("")]
+    public void A_scene_list_entry_that_is_not_a_plain_name_names_no_scene_and_the_indices_after_it_stay(string entry)
+    {
+        content.Write("outside/bait.json", Scene("Bait"));
+        content.Write("scenes.json", $$"""{ "scenes": [ "Portal", {{System.Text.Json.JsonSerializer.Serialize(entry)}}, "01_Beach" ] }""");
+        var game = content.NewGame();
+
+        Assert.Equal(-1, game.Scenes.BuildIndexOf("bait"));
+        Assert.Equal(-1, game.Scenes.BuildIndexOf(entry));
+        Assert.Null(game.Scenes.Load("bait"));
+        Assert.Null(game.Scenes.Load(entry));
+        Assert.Null(game.Scenes.Load(1));
+        Assert.Equal(2, game.Scenes.BuildIndexOf("01_Beach"));
+        Assert.DoesNotContain(game.LoadedScenes, s => s.Name.Contains("bait", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Lines(), l => l.Contains("scenes.json', scenes[1]") && l.Contains("not a plain scene name"));
+    }
+
+    [Fact]
+    public void A_scene_file_with_a_text_that_is_not_utf8_is_refused_with_its_position()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Scene("PortalDoor"));
+        bytes[Array.IndexOf(bytes, (byte)'D')] = 0xFF; // inside the object's name
+        content.Write("scenes/Portal.json", bytes);
+        var game = content.NewGame();
+
+        Assert.Null(game.Scenes.Load("Portal"));
+
+        var error = Assert.Single(game.Scenes.LastErrors);
+        Assert.True(error.Contains("Portal.json', line ") && error.Contains("a text is not valid UTF-8"), error);
+    }
+
     [Fact]
     public void The_scene_list_gives_build_indices_and_scenes_load_by_name_or_index()
     {

@@ -7,14 +7,15 @@ namespace Velmark.Engine.Tests.Video;
 
 public sealed class MoviePlayerTests
 {
-    /// <summary>A decoder of made-up videos: frame i is filled with the byte i; "fail@N" breaks after N frames.</summary>
+    /// <summary>A decoder of made-up videos: frame i is filled with the byte i; an address ending in "fail@N" breaks after N frames.</summary>
     private sealed class SyntheticDecoder(int frames, double fps) : IVideoDecoder
     {
         public int opened;
         public IVideoStream Open(string location, bool loop)
         {
             opened++;
-            int failAfter = location.StartsWith("fail@", StringComparison.Ordinal) ? int.Parse(location[5..]) : -1;
+            var name = location[(location.LastIndexOf('/') + 1)..];
+            int failAfter = name.StartsWith("fail@", StringComparison.Ordinal) ? int.Parse(name[5..]) : -1;
             return new Stream(loop ? int.MaxValue : frames, frames, fps, failAfter);
         }
 
@@ -64,7 +65,7 @@ public sealed class MoviePlayerTests
     public void A_video_is_ready_plays_its_frames_by_the_clock_and_finishes_once()
     {
         var (game, player, screen, heard) = Rig(new SyntheticDecoder(frames: 10, fps: 10));
-        player.Open(MoviePlayer.Source.Address, "intro", startPlaying: true);
+        player.Open(MoviePlayer.Source.Address, "https://videos.test/intro", startPlaying: true);
         Assert.Empty(heard);                     // events come during the frame
         game.Step(0.05f);
         Assert.Equal(new[] { "ReadyToPlay@1", "Started@1" }, heard);
@@ -87,7 +88,7 @@ public sealed class MoviePlayerTests
     {
         var (game, player, _, heard) = Rig(new SyntheticDecoder(frames: 10, fps: 10));
         player.source = MoviePlayer.Source.Address;
-        player.path = "intro";
+        player.path = "https://videos.test/intro";
         player.Open();
         game.Run(5, 0.1f);
         Assert.True(player.IsReady);
@@ -101,7 +102,7 @@ public sealed class MoviePlayerTests
 
     [Theory]
     [InlineData(null, "Ingame/none.mp4", "no video file 'Ingame/none.mp4'")]
-    [InlineData("decoder", "fail@3", "broken frame")]
+    [InlineData("decoder", "https://videos.test/fail@3", "broken frame")]
     [InlineData("none", "Ingame/clip.mp4", "no decoder")]
     public void A_missing_or_broken_video_raises_the_error_event_and_the_game_goes_on(string? decoder, string path, string said)
     {
@@ -111,7 +112,7 @@ public sealed class MoviePlayerTests
             Directory.CreateDirectory(Path.Combine(root, "StreamingAssets", "Ingame"));
             File.WriteAllText(Path.Combine(root, "StreamingAssets", "Ingame", "clip.mp4"), "");
             var (game, player, _, heard) = Rig(decoder == "decoder" ? new SyntheticDecoder(10, 10) : null, new GameOptions { ContentRoot = root });
-            var from = path.StartsWith("fail", StringComparison.Ordinal) ? MoviePlayer.Source.Address : MoviePlayer.Source.StreamingFile;
+            var from = path.StartsWith("https:", StringComparison.Ordinal) ? MoviePlayer.Source.Address : MoviePlayer.Source.StreamingFile;
             player.Open(from, path, startPlaying: true);
             game.Run(20, 0.1f);
             var error = Assert.Single(heard, h => h.StartsWith("Error", StringComparison.Ordinal));
@@ -124,13 +125,44 @@ public sealed class MoviePlayerTests
         finally { Directory.Delete(root, recursive: true); }
     }
 
+    [Theory]
+    [InlineData(MoviePlayer.Source.StreamingFile, "../StreamingAssetsX/bait.mp4", "lies outside the streaming files")]
+    [InlineData(MoviePlayer.Source.StreamingFile, "../../outside/bait.mp4", "lies outside the streaming files")]
+    [InlineData(MoviePlayer.Source.StreamingFile, "/etc/passwd", "lies outside the streaming files")]
+    [InlineData(MoviePlayer.Source.Address, "/etc/passwd", "is not an http or https address")]
+    [InlineData(MoviePlayer.Source.Address, "file:///etc/passwd", "is not an http or https address")]
+    [InlineData(MoviePlayer.Source.Address, "ftp://videos.test/intro.mp4", "is not an http or https address")]
+    [InlineData(MoviePlayer.Source.Address, "Ingame/clip.mp4", "is not an http or https address")]
+    public void A_path_that_leaves_the_streaming_files_or_an_address_of_another_kind_never_reaches_the_decoder(MoviePlayer.Source source, string path, string said)
+    {
+        var root = Directory.CreateTempSubdirectory("velmark-video-").FullName;
+        try
+        {
+            // The bait lies where a prefix test without the separator lets it through.
+            Directory.CreateDirectory(Path.Combine(root, "StreamingAssets", "Ingame"));
+            Directory.CreateDirectory(Path.Combine(root, "StreamingAssetsX"));
+            File.WriteAllText(Path.Combine(root, "StreamingAssets", "Ingame", "clip.mp4"), "");
+            File.WriteAllText(Path.Combine(root, "StreamingAssetsX", "bait.mp4"), "");
+            var decoder = new SyntheticDecoder(10, 10);
+            var (game, player, _, heard) = Rig(decoder, new GameOptions { ContentRoot = Path.Combine(root) });
+
+            player.Open(source, path, startPlaying: true);
+            game.Run(3, 0.1f);
+
+            Assert.Equal(0, decoder.opened);
+            Assert.Equal(MoviePlayer.Phase.Failed, player.State);
+            Assert.Contains(said, Assert.Single(heard, h => h.StartsWith("Error", StringComparison.Ordinal)));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     [Fact]
     public void A_looping_video_plays_on_past_its_end_and_finishes_at_an_end_once_the_loop_is_cleared()
     {
         var decoder = new SyntheticDecoder(frames: 5, fps: 10);
         var (game, player, _, heard) = Rig(decoder);
         player.loop = true;
-        player.Open(MoviePlayer.Source.Address, "waves", startPlaying: true);
+        player.Open(MoviePlayer.Source.Address, "https://videos.test/waves", startPlaying: true);
         game.Run(13, 0.1f);                      // 1.2 s into the play: picture 2 of the third pass
         Assert.True(player.IsPlaying);
         Assert.Equal(2, player.FrameTexture!.Pixels[0]);
@@ -145,7 +177,7 @@ public sealed class MoviePlayerTests
     {
         var (game, player, _, heard) = Rig(new SyntheticDecoder(frames: 5, fps: 10));
         player.source = MoviePlayer.Source.Address;
-        player.path = "waves";
+        player.path = "https://videos.test/waves";
         player.autoOpen = true;
         game.Step(0.1f);
         Assert.Equal("ReadyToPlay@1", Assert.Single(heard));
@@ -156,7 +188,7 @@ public sealed class MoviePlayerTests
     public void A_copy_of_a_playing_player_starts_closed_and_leaves_the_original_playing()
     {
         var (game, player, _, _) = Rig(new SyntheticDecoder(frames: 10, fps: 10));
-        player.Open(MoviePlayer.Source.Address, "intro", startPlaying: true);
+        player.Open(MoviePlayer.Source.Address, "https://videos.test/intro", startPlaying: true);
         game.Run(2, 0.1f);
         var copy = game.Copy(player.Owner).GetComponent<MoviePlayer>()!;
         Assert.Equal(MoviePlayer.Phase.Closed, copy.State);
