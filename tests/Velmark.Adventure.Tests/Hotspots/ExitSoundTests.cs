@@ -10,20 +10,11 @@ namespace Velmark.Adventure.Tests.Hotspots;
 /// <summary>A door that leads to another location is heard as the player goes through it, and only then.</summary>
 public sealed class ExitSoundTests
 {
-    private sealed class Heard : IAudioOutput
-    {
-        public readonly List<string> clips = new();
-        private int next;
-        public int Start(AudioClip clip, float volume, bool loop) { clips.Add(clip.name); return ++next; }
-        public void Stop(int voice) { }
-        public void SetVolume(int voice, float volume) { }
-    }
-
     [Fact]
     public void Going_through_an_exit_plays_its_sound_over_the_load_and_other_changes_stay_quiet()
     {
         var game = TestWorld.Framework();
-        var heard = new Heard();
+        var heard = new RecordingAudio();
         game.Audio.Output = heard;
         var changes = game.Service<SceneChanges>();
         changes.Loader = _ => true;
@@ -38,20 +29,20 @@ public sealed class ExitSoundTests
 
         hi.Interact(door, Hotspot.Verb.Use);
         game.Run(3, 1 / 60f);
-        Assert.Equal(["Door"], heard.clips);
+        Assert.Equal(["Door"], heard.Started);
         var carrier = Assert.Single(game.FindAll<AudioSource>(), s => s.Owner.Name == ExitSound.CarrierName);
         Assert.True(carrier.IsPlaying);
 
         hi.Interact(lamp, Hotspot.Verb.Use); // not an exit with a sound
         changes.Change("00_Title");           // nor a change by the menus
         game.Run(3, 1 / 60f);
-        Assert.Equal(["Door"], heard.clips);
+        Assert.Equal(["Door"], heard.Started);
 
         // A second door later: the first carrier, long quiet, is cleared away.
         game.Run(120, 1 / 60f);
         hi.Interact(door, Hotspot.Verb.Use);
         game.Run(3, 1 / 60f);
-        Assert.Equal(["Door", "Door"], heard.clips);
+        Assert.Equal(["Door", "Door"], heard.Started);
         Assert.Single(game.FindAll<AudioSource>(), s => s.Owner.Name == ExitSound.CarrierName);
     }
 }

@@ -23,22 +23,6 @@ internal sealed class JournalAction : StoryAction
     }
 }
 
-/// <summary>Keeps the names of the clips the game started.</summary>
-internal sealed class RecordingAudio : IAudioOutput
-{
-    public readonly List<string> Started = new();
-    private int next;
-
-    public int Start(AudioClip clip, float volume, bool loop)
-    {
-        Started.Add(clip.name);
-        return ++next;
-    }
-
-    public void Stop(int voice) { }
-    public void SetVolume(int voice, float volume) { }
-}
-
 /// <summary>
 /// A fight built in code: Pim (drill and elektro prod) against Rustjaw (flamethrower and claw), with
 /// clips of known lengths, the panel, the sounds and the local variable of the enemy's points.

@@ -6,33 +6,24 @@ namespace Velmark.Studio.Tests.Minigames.SlidingPuzzle;
 /// <summary>The tower's dial as a player hears it: a slide for each plate that moves, one chime when it is solved.</summary>
 public sealed class PuzzleSoundsTests
 {
-    private sealed class Heard : IAudioOutput
-    {
-        public readonly List<string> clips = new();
-        private int next;
-        public int Start(AudioClip clip, float volume, bool loop) { clips.Add(clip.name); return ++next; }
-        public void Stop(int voice) { }
-        public void SetVolume(int voice, float volume) { }
-    }
-
     [Fact]
     public void Each_move_slides_once_a_press_that_moves_nothing_is_quiet_and_the_solved_board_chimes_once()
     {
         var t = new TowerGallery(seed: 2);
-        var heard = new Heard();
+        var heard = new RecordingAudio();
         t.Game.Audio.Output = heard;
         t.Click(Next(t)); // uses the dial: the puzzle starts, nothing slides
         t.WaitForCutscenes();
-        Assert.DoesNotContain("TileSlide", heard.clips);
+        Assert.DoesNotContain("TileSlide", heard.Started);
 
         t.Click(Next(t));
         t.Settle();
-        Assert.Equal(["TileSlide"], heard.clips);
+        Assert.Equal(["TileSlide"], heard.Started);
         int e = Array.IndexOf(t.Cells, 0);
         var far = t.Tiles.First(b => Math.Abs(b.x - (e % 4)) + Math.Abs(b.y - (e / 4)) > 1);
         t.Click(far);
         t.Settle();
-        Assert.Equal(["TileSlide"], heard.clips);
+        Assert.Equal(["TileSlide"], heard.Started);
 
         var presses = SlidingSolver.Solve(t.Cells, 4, 4)!;
         foreach (int k in presses)
@@ -41,9 +32,9 @@ public sealed class PuzzleSoundsTests
             t.Click(t.Tile(k));
         }
         t.Settle();
-        Assert.Equal(1 + presses.Count, heard.clips.Count(c => c == "TileSlide"));
-        Assert.Single(heard.clips, c => c == "PuzzleSolved");
-        Assert.Equal("PuzzleSolved", heard.clips.SkipWhile(c => c == "TileSlide").First());
+        Assert.Equal(1 + presses.Count, heard.Started.Count(c => c == "TileSlide"));
+        Assert.Single(heard.Started, c => c == "PuzzleSolved");
+        Assert.Equal("PuzzleSolved", heard.Started.SkipWhile(c => c == "TileSlide").First());
     }
 
     private static Brick15Puzzle Next(TowerGallery t)
