@@ -1,0 +1,88 @@
+using System.Globalization;
+using Velmark.Desktop.Tests.Window;
+
+namespace Velmark.Desktop.Tests.Shell;
+
+/// <summary>
+/// The overlays at 1280 x 720 against pictures of how they looked before they became interface
+/// objects: the cursor on the title, the loading sign, the subtitle in English and German, the
+/// pointer's label with its hint, and the fade with its text half and wholly out.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class OverlayLookWindowTests : IDisposable
+{
+    /// <summary>A channel further off than this makes a pixel count as different.</summary>
+    private const int ChannelTolerance = 40;
+    /// <summary>The share of a region's pixels that may differ: edges of text and rounded boxes land a pixel apart.</summary>
+    private const double DifferentShare = 0.01;
+    /// <summary>The mean difference per channel over the region, in 0..255.</summary>
+    private const double MeanTolerance = 2.0;
+
+    private const string Journey = """
+        5 pointer 980 316
+        10 click 980 316
+        50 click 640 200
+        60 click 640 200
+        70 click 640 200
+        80 click 640 200
+        100 click 1000 680
+        330 pointer 520 500
+        """;
+
+    private readonly DisplayFixture display;
+    private readonly DirectoryInfo fadeContent = Directory.CreateTempSubdirectory("velmark-overlay-look-");
+
+    public OverlayLookWindowTests(DisplayFixture display)
+    {
+        this.display = display;
+        File.WriteAllText(Path.Combine(fadeContent.FullName, "scenes.json"), """{ "scenes": [ "Room" ] }""");
+        Directory.CreateDirectory(Path.Combine(fadeContent.FullName, "scenes"));
+        File.WriteAllText(Path.Combine(fadeContent.FullName, "scenes", "Room.json"), """
+            { "objects": [
+                { "name": "Main Camera", "position": [0, 0, -10],
+                  "components": [ { "$type": "Camera", "isMain": true, "orthographic": true, "orthographicSize": 3.6, "background": "#305070" },
+                    { "$type": "BlendTextDisplay", "$id": "blendText" },
+                    { "$type": "MainCamera", "blendText": { "$ref": "blendText" } } ] },
+                { "name": "Say", "components": [ { "$type": "SceneStartList", "kind": "Cutscene", "actions": [
+                    { "$type": "ActionFadeWithText", "fadeType": "FadeOut", "fadeSpeed": 1.0, "lineID": -1, "textToken": "Later that evening, by the harbour wall", "waitUntilFinished": true },
+                    { "$type": "WaitAction", "seconds": 5.0 } ] } ] } ] }
+            """);
+    }
+
+    [Theory]
+    [InlineData("cursor-title", "journey", "en", 8, 968, 304)]
+    [InlineData("loading", "journey", "en", 29, 960, 600)]
+    [InlineData("subtitle-en", "journey", "en", 49, 0, 540)]
+    [InlineData("subtitle-de", "journey", "de", 49, 0, 540)]
+    [InlineData("label-cursor", "journey", "en", 339, 380, 380)]
+    [InlineData("fade-half", "fade", "en", 25, 0, 0)]
+    [InlineData("fade-full", "fade", "en", 60, 0, 0)]
+    public void An_overlay_looks_as_it_did(string picture, string run, string language, int frame, int x, int y)
+    {
+        var args = new List<string> { "--frames", frame.ToString(CultureInfo.InvariantCulture), "--step", "0.02", "--platform", "desktop", "--language", language };
+        if (run == "journey") args.AddRange(["--seed", "1"]);
+        else args.AddRange(["--content", fadeContent.FullName, "--scene", "Room"]);
+        using var r = (display.Host(args.ToArray()) with { Screenshot = true, InputScript = run == "journey" ? Journey : null }).Run();
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var was = Picture.Load(Path.Combine(AppContext.BaseDirectory, "Shell", "OverlayLook", picture + ".png"));
+        var now = r.Screenshot!;
+
+        int different = 0;
+        double sum = 0;
+        for (int j = 0; j < was.Height; j++)
+            for (int i = 0; i < was.Width; i++)
+            {
+                var a = was.At(i, j);
+                var b = now.At(x + i, y + j);
+                int dr = Math.Abs(a.R - b.R), dg = Math.Abs(a.G - b.G), db = Math.Abs(a.B - b.B);
+                sum += dr + dg + db;
+                if (Math.Max(dr, Math.Max(dg, db)) > ChannelTolerance) different++;
+            }
+        int pixels = was.Width * was.Height;
+        double mean = sum / (3.0 * pixels);
+        Assert.True(different <= pixels * DifferentShare && mean <= MeanTolerance,
+            $"{picture}: {different} of {pixels} pixels differ by more than {ChannelTolerance}, mean difference {mean:F2}");
+    }
+
+    public void Dispose() => fadeContent.Delete(recursive: true);
+}
