@@ -55,6 +55,7 @@ public static class AdventureFramework
         var texts = game.SetService(new ShellTexts(game));
         var shell = game.SetService(new GameShell(game, menus, slots, texts, changes));
         game.SetService(new PointerLabel(game));
+        game.SetService(new Overlays.OverlayBoard(game));
         // 5. Who receives the player's input.
         game.SetService(new InputOrder(game, shell, menus, runner, storyInput, speech, hotspots, players, state));
 

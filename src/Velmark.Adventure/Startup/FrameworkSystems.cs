@@ -18,6 +18,7 @@ public static class FrameworkSystems
         ("hotspots", Game.FramePhase.Input, 10),     // the hotspot under the pointer, for this frame's clicks and labels
         ("input order", Game.FramePhase.Input, 20),  // presses, releases and Escape to menus, cut-scene, speech, holders, hotspots, walking
         ("shell", Game.FramePhase.Late, 10),         // the toast fades in real time
+        ("overlays", Game.FramePhase.Late, 20),      // subtitles, pointer label, fade, loading sign and pointer laid out from the frame
     ];
 
     internal static void Register(Game game)
@@ -29,6 +30,7 @@ public static class FrameworkSystems
         Add(game, "hotspots", hotspots.Tick);
         Add(game, "input order", input.Route);
         Add(game, "shell", shell.Tick);
+        Add(game, "overlays", game.Service<Overlays.OverlayBoard>().Tick);
     }
 
     private static void Add(Game game, string name, Action run)

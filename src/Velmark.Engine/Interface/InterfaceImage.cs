@@ -12,6 +12,11 @@ public sealed class InterfaceImage : InterfaceGraphic, ITextureTarget
     public Sprite? sprite;
     /// <summary>Fits the sprite inside the rectangle keeping its proportions, centred.</summary>
     public bool preserveAspect;
+    /// <summary>
+    /// Rounds the corners of a plain colour (no sprite): 0 square, 1 a radius of half the shorter
+    /// side (a square becomes a circle).
+    /// </summary>
+    public float roundness;
 
     /// <summary>The sprite's texture, or null.</summary>
     public Texture? Texture => sprite?.texture;

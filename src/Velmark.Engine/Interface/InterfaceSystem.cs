@@ -53,6 +53,9 @@ public sealed class InterfaceSystem
     /// <summary>Bumped when the text measure changes, so texts measure again.</summary>
     public int MeasureVersion { get; private set; }
 
+    /// <summary>Whether the game draws a pointer of its own, so the host hides the system's.</summary>
+    public bool HidesSystemPointer { get; set; }
+
     /// <summary>Screen pixels the pointer must move while down before a drag starts.</summary>
     public float DragThreshold { get; set; } = 8f;
 

@@ -21,6 +21,7 @@ public sealed class InterfaceLayer : IDrawLayer
     // Its own copies for now; the world's cache could be shared once both layers reach one owner.
     private readonly TextureCache textures = new();
     private bool scissorOn;
+    private bool systemPointerHidden;
     private RectF scissor;
 
     public int Order => DrawOrder;
@@ -30,6 +31,7 @@ public sealed class InterfaceLayer : IDrawLayer
     public void Draw(HostContext host)
     {
         var ui = host.Game.Interface;
+        ShowSystemPointer(!ui.HidesSystemPointer);
         ui.Refresh();
         int windowHeight = host.WindowHeight;
         var window = new RectF(0, 0, host.WindowWidth, windowHeight);
@@ -50,7 +52,21 @@ public sealed class InterfaceLayer : IDrawLayer
         textures.EndFrame();
     }
 
-    public void Unload() => textures.Clear();
+    public void Unload()
+    {
+        textures.Clear();
+        ShowSystemPointer(true);
+    }
+
+    private void ShowSystemPointer(bool show)
+    {
+        if (show != systemPointerHidden) return;
+        if (show) Raylib.ShowCursor(); else Raylib.HideCursor();
+        systemPointerHidden = !show;
+    }
+
+    /// <summary>Corner segments of a rounded box: as many as the overlays' soft boxes were drawn with.</summary>
+    private const int RoundSegments = 8;
 
     private void DrawImage(in InterfaceDrawItem item, int windowHeight)
     {
@@ -61,7 +77,8 @@ public sealed class InterfaceLayer : IDrawLayer
         var dest = ToWindow(area, windowHeight);
         if (image.ShownSprite is not { } sprite)
         {
-            Raylib.DrawRectangleRec(dest, colour);
+            if (image.roundness > 0) Raylib.DrawRectangleRounded(dest, Math.Min(image.roundness, 1f), RoundSegments, colour);
+            else Raylib.DrawRectangleRec(dest, colour);
             return;
         }
         var gpu = textures.Get(sprite.texture);

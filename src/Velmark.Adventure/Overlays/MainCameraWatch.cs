@@ -1,7 +1,7 @@
 using Velmark.Adventure.Cameras;
 using Velmark.Engine.Core;
 
-namespace Velmark.Desktop.Adventure;
+namespace Velmark.Adventure.Overlays;
 
 /// <summary>
 /// The main camera for an overlay, looked up again only after a scene loaded or unloaded (or the

@@ -2,19 +2,19 @@ using Velmark.Adventure.Actions;
 using Velmark.Adventure.Actions.Standard;
 using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
-using Velmark.Desktop.Adventure;
+using Velmark.Adventure.Overlays;
 using Velmark.Engine.Core;
 
-namespace Velmark.Desktop.Tests.Shell;
+namespace Velmark.Adventure.Tests.Overlays;
 
-public sealed class CursorLookTests
+public sealed class PointerLookTests
 {
     [Theory]
-    [InlineData("none", CursorLayer.Look.Normal)]
-    [InlineData("plain", CursorLayer.Look.Use)]
-    [InlineData("character", CursorLayer.Look.Talk)]
-    [InlineData("door", CursorLayer.Look.Exit)]
-    public void The_pointer_shows_what_a_hotspot_does(string kind, CursorLayer.Look look)
+    [InlineData("none", PointerLooks.Look.Normal)]
+    [InlineData("plain", PointerLooks.Look.Use)]
+    [InlineData("character", PointerLooks.Look.Talk)]
+    [InlineData("door", PointerLooks.Look.Exit)]
+    public void The_pointer_shows_what_a_hotspot_does(string kind, PointerLooks.Look look)
     {
         var game = new Game();
         Hotspot? h = null;
@@ -31,6 +31,6 @@ public sealed class CursorLookTests
                 h.useInteraction = list;
             }
         }
-        Assert.Equal(look, new CursorLayer().LookFor(h));
+        Assert.Equal(look, new PointerLooks().LookFor(h));
     }
 }

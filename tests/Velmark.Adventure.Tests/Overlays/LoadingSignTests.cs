@@ -1,19 +1,18 @@
 using Velmark.Adventure.Cameras;
+using Velmark.Adventure.Overlays;
 using Velmark.Adventure.Transitions;
-using Velmark.Backend.Hosting;
-using Velmark.Desktop.Adventure;
-using Velmark.Desktop.Hosting;
+using Velmark.Engine.Core;
 using Velmark.Engine.Rendering;
 using Velmark.Engine.Scenes;
 
-namespace Velmark.Desktop.Tests.Shell;
+namespace Velmark.Adventure.Tests.Overlays;
 
 public sealed class LoadingSignTests
 {
     [Theory]
     [InlineData(true, true)]    // faded out: the loading frame shows the sign
     [InlineData(false, false)]  // on a picture still showing a one-frame sign would only flicker
-    public void The_loading_frame_of_a_story_change_is_drawn_in_the_normal_pass(bool fadedOut, bool sign)
+    public void The_loading_frame_of_a_story_change_shows_the_sign_when_the_screen_is_covered(bool fadedOut, bool sign)
     {
         var game = TestWorld.Framework();
         var camera = game.CreateObject("MainCamera");
@@ -22,17 +21,23 @@ public sealed class LoadingSignTests
         if (fadedOut) main.FadeOut(0f);
         var changes = game.Service<SceneChanges>();
         changes.Loader = name => game.Scenes.LoadJson(name, """{ "objects": [] }""", SceneManager.LoadMode.Single) is not null;
-        var host = new HostContext(game, new Velmark.Backend.Drawing.TextDrawer());
-        var layer = new LoadingLayer();
         game.Step(0.05f);
 
-        changes.Request("Lane");
-        // The host's pass after the frame of the request.
+        // Asked for within a frame, as a story action asks: that frame is drawn loading.
+        bool asked = false;
+        game.Systems.Add("ask", Game.FramePhase.Frame, 0, () =>
+        {
+            if (asked) return;
+            asked = true;
+            changes.Request("Lane");
+        });
+        game.Step(0.05f);
         Assert.True(changes.IsLoading);
-        Assert.Equal(sign, layer.Showing(host));
+        var loading = game.Service<OverlayBoard>().Loading!;
+        Assert.Equal(sign, loading.IsShowing);
 
         game.Step(0.05f);
         Assert.Equal("Lane", game.ActiveScene.Name);
-        Assert.False(layer.Showing(host));
+        Assert.False(loading.IsShowing);
     }
 }
