@@ -71,9 +71,8 @@ internal sealed class DrawListCapture
         Line("font", TextDrawer.DefaultFontFile, TextDrawer.AtlasSize, ranges);
         Line("clear", 0, 0, 0);
         if (Game.Rendering.Main is { } cam) Sprites(cam);
+        // The overlays (subtitles, the pointer's label, the cursor) are interface objects too.
         Interface();
-        Subtitles();
-        PointerLabelAndCursor();
     }
 
     private void Sprites(Camera cam)
@@ -119,7 +118,7 @@ internal sealed class DrawListCapture
                 if (dst.X >= Width || dst.Y >= Height || dst.X + dst.Width <= 0 || dst.Y + dst.Height <= 0) continue;
                 if (image.ShownSprite is { } sprite)
                     Quad(sprite.texture, new Rectangle(sprite.rect.x, sprite.texture.Height - sprite.rect.yMax, sprite.rect.width, sprite.rect.height), dst, colour);
-                else Rect(dst, 0, colour);
+                else Rect(dst, Math.Min(image.roundness, 1f), colour);
             }
             else if (item.Kind == InterfaceDrawItem.Kinds.Text)
             {
@@ -134,69 +133,6 @@ internal sealed class DrawListCapture
                 Text(new Vector2(topLeft.X, Height - topLeft.Y), text.FittedPixelSize(item.ScreenRect, item.Scale), text.WrapWidth(item.ScreenRect), align, colour, text.text);
             }
         }
-    }
-
-    /// <summary>As the subtitle layer lays them out.</summary>
-    private void Subtitles()
-    {
-        if (Game.FindService<SpeechService>() is not { } speech) return;
-        var t = host.Context.Text;
-        float s = MathF.Max(0.5f, Height / 720f);
-        float textSize = MathF.Round(27 * s), nameSize = MathF.Round(23 * s);
-        float wrap = MathF.Min(980 * s, Width - (80 * s));
-        float pad = 16 * s, gap = 4 * s, bottom = Height - (28 * s);
-        var subs = speech.Subtitles;
-        for (int i = subs.Count - 1; i >= 0; i--)
-        {
-            var sub = subs[i];
-            if (string.IsNullOrEmpty(sub.Text)) continue;
-            var textBox = t.Measure(sub.Text, textSize, wrap);
-            var nameBox = sub.SpeakerName.Length > 0 ? t.Measure(sub.SpeakerName, nameSize) : Vector2.Zero;
-            float w = MathF.Max(textBox.X, nameBox.X) + (2 * pad);
-            float h = textBox.Y + (nameBox.Y > 0 ? nameBox.Y + gap : 0) + (2 * pad);
-            float x = (Width - w) / 2, y = bottom - h;
-            Backing(x, y, w, h, sub.IsBackground ? 0.45f : 0.62f, s);
-            float ty = y + pad;
-            if (nameBox.Y > 0)
-            {
-                Text(new Vector2(MathF.Round((Width - nameBox.X) / 2), MathF.Round(ty)), nameSize, 0, 0, sub.Colour with { a = 1 }, sub.SpeakerName);
-                ty += nameBox.Y + gap;
-            }
-            Text(new Vector2(MathF.Round((Width - wrap) / 2), MathF.Round(ty)), textSize, wrap, 0.5f, Rgba.White, sub.Text);
-            bottom = y - (10 * s);
-        }
-    }
-
-    private void PointerLabelAndCursor()
-    {
-        if (Game.FindService<GameShell>() is not { IsStarted: true } shell) return;
-        float s = MathF.Max(0.5f, Height / 720f);
-        var p = host.Context.ToWindow(Game.Input.PointerPosition);
-        string label = Game.Service<PointerLabel>().Text;
-        if (label.Length > 0 && !shell.IsChangingScene)
-        {
-            float size = MathF.Round(24 * s), pad = 10 * s;
-            var box = host.Context.Text.Measure(label, size);
-            float w = box.X + (2 * pad), h = box.Y + pad;
-            float x = Math.Clamp(p.X - (w / 2), 4, MathF.Max(4, Width - w - 4));
-            float y = p.Y - h - (26 * s);
-            if (y < 130 * s) y = p.Y + (52 * s);
-            Backing(x, y, w, h, 0.6f, s);
-            Text(new Vector2(MathF.Round(x + pad), MathF.Round(y + (pad / 2))), size, 0, 0, new Rgba(0.98f, 0.93f, 0.8f), label);
-        }
-        var hotspot = Game.FindService<HotspotInteraction>()?.UnderPointer;
-        var name = hotspot is null ? "Interface/Cursor" : hotspot.Owner.GetComponentInParent<Velmark.Adventure.Characters.Character>() is not null ? "Interface/CursorTalk" : "Interface/CursorUse";
-        if (Game.Resources.Load<Sprite>(name) is not { } cursor) return;
-        float cs = s * 0.85f;
-        Quad(cursor.texture, new Rectangle(cursor.rect.x, cursor.texture.Height - cursor.rect.yMax, cursor.rect.width, cursor.rect.height),
-            new Rectangle(MathF.Round(p.X), MathF.Round(p.Y), cursor.rect.width * cs, cursor.rect.height * cs), Rgba.White);
-    }
-
-    private void Backing(float x, float y, float w, float h, float opacity, float scale)
-    {
-        float grow = 6 * scale;
-        Rect(new Rectangle(x - grow, y - grow, w + (2 * grow), h + (2 * grow)), 0.45f, new Rgba(0, 0, 0, opacity * 0.35f));
-        Rect(new Rectangle(x, y, w, h), 0.35f, new Rgba(8 / 255f, 12 / 255f, 14 / 255f, opacity));
     }
 
     // ---- list lines ----

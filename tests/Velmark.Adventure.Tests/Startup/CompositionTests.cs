@@ -17,6 +17,7 @@ public sealed class CompositionTests
         { 1, "hotspots", Game.FramePhase.Input },
         { 2, "input order", Game.FramePhase.Input },
         { 3, "shell", Game.FramePhase.Late },
+        { 4, "overlays", Game.FramePhase.Late },
     };
 
     [Theory, MemberData(nameof(SystemOrder))]
