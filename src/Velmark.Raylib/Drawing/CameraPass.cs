@@ -3,7 +3,7 @@ using Raylib_cs;
 using Velmark.Engine.Rendering;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// Submits what one camera sees to raylib: the engine's <see cref="DrawList"/> decides which

@@ -1,4 +1,4 @@
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>
 /// One pass of the host's drawing, called every frame in order (world, interface, fade and

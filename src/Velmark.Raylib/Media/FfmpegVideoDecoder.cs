@@ -1,6 +1,6 @@
 using Velmark.Engine.Video;
 
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>Decodes video files and addresses with Debian's ffmpeg through FFMpegCore.</summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder

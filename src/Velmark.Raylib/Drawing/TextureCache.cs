@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Velmark.Engine.Pictures;
 
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// GPU copies of the engine's textures: uploaded on first use, uploaded again when the texture's

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>
 /// Silences ALSA's error lines while the audio device opens: on a machine without a sound card

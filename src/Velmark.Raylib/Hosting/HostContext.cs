@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmark.Engine.Core;
 
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>What the draw layers share: the game, the window's size and the text drawer.</summary>
 public sealed class HostContext

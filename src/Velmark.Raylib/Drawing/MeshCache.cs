@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Velmark.Engine.Logging;
 
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 /// <summary>GPU copies of the engine's meshes, uploaded again when a mesh's version changes.</summary>
 internal sealed unsafe class MeshCache

@@ -1,4 +1,4 @@
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>
 /// A host-side service (audio output, video decoding, the plug-in stand-in...) that the host

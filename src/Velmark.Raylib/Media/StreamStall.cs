@@ -1,4 +1,4 @@
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>
 /// Tells a stream that has stopped advancing: its played time unchanged while it should play,

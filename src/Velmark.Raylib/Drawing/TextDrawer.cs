@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// Text with DejaVu Sans (Latin, Latin Extended, Cyrillic, common punctuation), raylib's own font

@@ -1,4 +1,4 @@
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>
 /// Keeps the device's mix below full scale: when the summed voices would go over

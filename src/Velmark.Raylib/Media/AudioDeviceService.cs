@@ -1,8 +1,8 @@
 using Raylib_cs;
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Audio;
 
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>
 /// Opens raylib's audio device for the game while the host runs. Without a sound card the device

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>Text in the window with the game's font (Latin and Cyrillic), laid out and cached.</summary>
 public interface ITextDrawer

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>
 /// Opens and closes the X display and asks it for OpenGL (GLX 1.3, what raylib's GLFW needs)
@@ -9,6 +9,9 @@ namespace Velmark.Desktop.Hosting;
 /// </summary>
 internal static unsafe partial class DisplayProbe
 {
+    /// <summary>The exit code of a run whose display went away: the program's "no display".</summary>
+    public const int NoDisplayExit = 3;
+
     private const string X11 = "libX11.so.6";
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
@@ -50,7 +53,7 @@ internal static unsafe partial class DisplayProbe
             }
             catch (IOException) { }
         }
-        _exit(GameHost.ExitNoDisplay);
+        _exit(NoDisplayExit);
         return 0;
     }
 

@@ -1,7 +1,7 @@
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Video;
 
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>Gives the game the ffmpeg video decoder while the host runs.</summary>
 public sealed class VideoDecodingService : IHostService

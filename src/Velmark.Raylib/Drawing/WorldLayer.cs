@@ -1,9 +1,9 @@
 using Raylib_cs;
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Rendering;
 
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// The world: every live camera in depth order, each through its image effects when it has live

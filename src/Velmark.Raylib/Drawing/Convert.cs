@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 internal static class Convert
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Interface;
 
-namespace Velmark.Desktop.Interface;
+namespace Velmark.Backend.Interface;
 
 /// <summary>Measures interface texts with the window's font, so layout and drawing agree.</summary>
 internal sealed class HostTextMeasure : ITextMeasure

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Velmark.Engine.Rendering;
 
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// Bloom and colour grading as passes over a camera's picture: the camera draws into a render

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Velmark.Engine.Input;
 
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>raylib's keys for each engine key.</summary>
 internal static class KeyMap

@@ -1,4 +1,4 @@
-namespace Velmark.Desktop.Drawing;
+namespace Velmark.Backend.Drawing;
 
 /// <summary>GLSL 3.3 sources of the host's passes. Attribute and uniform names are raylib's defaults where raylib fills them.</summary>
 internal static class Shaders

@@ -1,7 +1,7 @@
 using Raylib_cs;
-using Velmark.Desktop.Drawing;
+using Velmark.Backend.Drawing;
 
-namespace Velmark.Desktop.Hosting;
+namespace Velmark.Backend.Hosting;
 
 /// <summary>
 /// The native window and the audio device, without the game: they can be opened while the game
@@ -51,8 +51,14 @@ public sealed class HostWindow
         return true;
     }
 
-    /// <summary>Opens the window (once); an error text when there is no window to be had.</summary>
-    public string? Open(HostOptions options)
+    /// <summary>Called once the window is up (the program's watcher is told so).</summary>
+    public Action? WindowUp { get; set; }
+
+    /// <summary>
+    /// Opens the window (once); an error text when there is no window to be had. A fixed frame
+    /// time (scripted runs) needs no pacing: such runs go as fast as the machine draws.
+    /// </summary>
+    public string? Open(int width, int height, bool paced)
     {
         if (IsOpen) return null;
         if (DisplayProbe.Problem(out var probe) is { } problem) return NoDisplayMessage(problem);
@@ -63,7 +69,7 @@ public sealed class HostWindow
             // raylib's own warnings of a failing window start would come before the one-line message.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Velmark Adventure");
+            Raylib.InitWindow(width, height, "Velmark Adventure");
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         finally
@@ -73,11 +79,10 @@ public sealed class HostWindow
         if (!Raylib.IsWindowReady())
             return $"Velmark could not open its window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context). Check the display, or run with --headless.";
         IsOpen = true;
-        WindowWatch.ReportWindowUp();
+        WindowUp?.Invoke();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        // A fixed frame time (scripted runs) needs no pacing: such runs go as fast as the machine draws.
-        Raylib.SetTargetFPS(options.Step is null ? 60 : 0);
+        Raylib.SetTargetFPS(paced ? 60 : 0);
         Text.Load(p => FontProblem = p);
         return null;
     }
@@ -85,6 +90,50 @@ public sealed class HostWindow
     /// <summary>The one line the host ends with when there is no usable display.</summary>
     public static string NoDisplayMessage(string problem) =>
         $"Velmark needs a display for its window: {problem}. Run it on a desktop, under Xvfb (xvfb-run), or with --headless.";
+
+    /// <summary>True when the player closed the window.</summary>
+    public bool CloseAsked => Raylib.WindowShouldClose();
+
+    /// <summary>The window's size in pixels now (the player may resize it).</summary>
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// The last frame's time, at most a quarter second. Before a frame was presented raylib has timed
+    /// none and says 0; the first frame then steps by a 60th, so what starts on it (a menu's fade)
+    /// shows on it rather than a frame later.
+    /// </summary>
+    public float FrameTime
+    {
+        get
+        {
+            float t = Raylib.GetFrameTime();
+            return t > 0f ? MathF.Min(t, 0.25f) : 1f / 60f;
+        }
+    }
+
+    /// <summary>Starts a frame's drawing, cleared to black unless the first camera clears it anyway.</summary>
+    public void BeginFrame(bool clear)
+    {
+        Raylib.BeginDrawing();
+        if (clear) Raylib.ClearBackground(Color.Black);
+    }
+
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/>.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>Reads the finished back buffer into an image and writes it as PNG (keeping the path's folder).</summary>
+    public bool Capture(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) Console.Error.WriteLine($"The screenshot could not be written to '{full}'.");
+        return ok;
+    }
 
     public void Close()
     {

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Velmark.Desktop.Drawing;
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Drawing;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
-namespace Velmark.Desktop.Interface;
+namespace Velmark.Backend.Interface;
 
 /// <summary>
 /// Draws every live interface canvas over the world: images (textured or plain, tinted, faded by

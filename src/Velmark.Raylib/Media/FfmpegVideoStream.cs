@@ -4,7 +4,7 @@ using FFMpegCore;
 using FFMpegCore.Pipes;
 using Velmark.Engine.Video;
 
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>
 /// One video decoded by ffmpeg on a background task into RGBA frames read from its output pipe.

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Logging;
 
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>
 /// Sound through raylib's audio device. Short sounds are loaded once per file and played through

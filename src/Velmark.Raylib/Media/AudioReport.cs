@@ -2,7 +2,7 @@ using Velmark.Engine.Audio;
 using Velmark.Engine.Core;
 using Velmark.Engine.Diagnostics;
 
-namespace Velmark.Desktop.Media;
+namespace Velmark.Backend.Media;
 
 /// <summary>The sound in the state dump: the groups' settings and the gains they give, the voices, and the mix's peaks.</summary>
 public sealed class AudioReport : IStateReport
