@@ -50,7 +50,7 @@ internal static class WorkshopJourney
         1085 click 640 200
         # the lever lifts the gate
         1120 click 1080 465
-        1220 click 640 200
+        1200 click 640 200
         # into the lift, down to Harbour Lane
         1300 click 1185 350
         # Harbour Lane: Juna and Pim talk, then back through the workshop door
