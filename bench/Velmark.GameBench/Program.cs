@@ -92,7 +92,7 @@ public static class Program
         bool ok = true;
         ok &= Row("start to first interactive title frame", startGame, startBare, "ms", ratioGoal: 1.5, absoluteGoal: null);
         ok &= Row("change to 02_HarbourLane, first frame", changeGame, changeBare, "ms", ratioGoal: null, absoluteGoal: 150);
-        ok &= Row("01_Workshop frame time", frameGame, frameBare, "ms", ratioGoal: 1.15, absoluteGoal: null);
+        ok &= Row("01_Workshop frame time", frameGame, frameBare, "ms", ratioGoal: 1.05, absoluteGoal: null);
         ok &= Row("peak memory (max RSS)", memGame, memBare, "MB", ratioGoal: 1.3, absoluteGoal: null);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  01_Workshop frame time in one window, host and bare list frame by frame in turn (a check on the figure above): host {sameGame:0.00} ms, bare {sameBare:0.00} ms, ratio {sameGame / sameBare:0.00}"));

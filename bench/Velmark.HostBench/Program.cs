@@ -16,7 +16,7 @@ namespace Velmark.HostBench;
 /// </summary>
 public static class Program
 {
-    private const double Goal = 1.15;
+    private const double Goal = 1.05;
 
     public static int Main(string[] args)
     {
