@@ -19,6 +19,7 @@ public sealed class OverlayBoard
     private readonly Game game;
     private readonly OverlayFrame frame = new();
     private readonly MainCameraWatch camera = new();
+    private bool watching;
 
     public OverlayBoard(Game game) => this.game = game;
 
@@ -54,7 +55,8 @@ public sealed class OverlayBoard
         // Nothing here takes the pointer: the overlays only show.
         var group = canvas.Owner.AddComponent<OpacityGroup>();
         group.catchesPointer = false;
-        camera.Watch(game);
+        if (!watching) camera.Watch(game);
+        watching = true;
         var o = canvas.Owner;
         Subtitles = new SubtitleOverlay(game, o);
         Label = new PointerLabelOverlay(game, o);
