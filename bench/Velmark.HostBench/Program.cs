@@ -16,7 +16,9 @@ namespace Velmark.HostBench;
 /// </summary>
 public static class Program
 {
-    private const double Goal = 1.05;
+    // A location's frame may cost at most this much over the bare loop; the fixture also draws
+    // bloom, colour grading and an inset camera, which the bare loop leaves out, so it has more room.
+    private const double LocationGoal = 1.05, FixtureGoal = 1.15;
 
     public static int Main(string[] args)
     {
@@ -27,7 +29,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Window {options.WindowWidth} x {options.WindowHeight}, {rounds} x {frames} frames each, host and bare loop in turn; medians:"));
         int code = 0;
-        foreach (var (name, build) in new (string, Action<Game>)[] { ("fixture", HostFixture.Build), ("location", LocationScene.Build) })
+        foreach (var (name, build, goal) in new (string, Action<Game>, double)[] { ("fixture", HostFixture.Build, FixtureGoal), ("location", LocationScene.Build, LocationGoal) })
         {
             var game = StudioWorld.Create();
             build(game);
@@ -39,9 +41,9 @@ public static class Program
             bare.Dispose();
             host.CloseWindow();
             double ratio = h / b;
-            if (ratio > Goal) code = 1;
+            if (ratio > goal) code = 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-9} ({bare.Quads} sprites, {bare.Solids} meshes, {bare.Lines} text lines): bare {b:0.000} ms, host {h:0.000} ms, ratio {ratio:0.000} (goal <= {Goal}), host allocates {bytes:0} bytes a frame"));
+                $"  {name,-9} ({bare.Quads} sprites, {bare.Solids} meshes, {bare.Lines} text lines): bare {b:0.000} ms, host {h:0.000} ms, ratio {ratio:0.000} (goal <= {goal}), host allocates {bytes:0} bytes a frame"));
         }
         return code;
     }
