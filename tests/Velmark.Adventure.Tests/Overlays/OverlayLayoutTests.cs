@@ -103,6 +103,46 @@ public sealed class OverlayLayoutTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Over_the_locations_own_controls_the_lines_go_to_the_top_and_a_background_line_stacks_away_from_the_edge(bool controls)
+    {
+        var game = World(1560, 720, LanguageChoice.English);
+        if (controls)
+        {
+            // The fight's buttons along the bottom: a canvas of the location's own that takes presses.
+            var panel = InterfaceBuilder.Canvas(game, "Fight panel", 1280, 720, 1);
+            InterfaceBuilder.Image(panel.Owner, "Buttons", new RectF(200, 10, 1160, 200), Rgba.Black);
+        }
+        var speech = game.Service<SpeechService>();
+        speech.StartLine(null, "Mind the gears.", background: true);
+        speech.StartLine(game.CreateObject("Pim").AddComponent<Character>(), "Pull the lever!");
+        game.Step(0.02f);
+        game.Step(0.02f);
+
+        var subtitles = game.Service<OverlayBoard>().Subtitles!;
+        Assert.Equal(controls, subtitles.AtTop);
+        Assert.Equal(2, subtitles.Showing);
+        Assert.Equal("Pull the lever!", subtitles.Slots[0].Text.text);
+        Assert.Equal("Mind the gears.", subtitles.Slots[1].Text.text);
+        var near = Window(game, subtitles.Slots[0].Backing.Box);
+        var far = Window(game, subtitles.Slots[1].Backing.Box);
+        if (controls)
+        {
+            Assert.Equal(24, near.y, 0.5f);
+            Assert.Equal(near.yMax + SubtitleOverlay.Spacing, far.y, 0.5f);
+        }
+        else
+        {
+            Assert.Equal(720 - SubtitleOverlay.Margin, near.yMax, 0.5f);
+            Assert.Equal(near.y - SubtitleOverlay.Spacing, far.yMax, 0.5f);
+        }
+        // The background line is dimmer: its box lighter, its text grey.
+        Assert.True(subtitles.Slots[1].Backing.Box.colour.a < subtitles.Slots[0].Backing.Box.colour.a);
+        Assert.True(subtitles.Slots[1].Text.colour.r < 1f);
+    }
+
+    [Theory]
     [InlineData(960, LanguageChoice.English, 950, 400)]  // at the right edge: the box stays inside
     [InlineData(960, LanguageChoice.German, 950, 400)]
     [InlineData(1560, LanguageChoice.German, 5, 400)]    // at the left edge
