@@ -7,9 +7,9 @@ using Velmark.Engine.Diagnostics;
 namespace Velmark.Desktop.Hosting;
 
 /// <summary>
-/// Runs a game in a raylib window (or headless): feeds the mouse or the scripted input, steps the
-/// game with the real frame time, draws the discovered layers in order, and after the last frame
-/// writes the screenshot and the state dump.
+/// Runs a game in the backend's window (or headless): feeds the window's or the scripted input,
+/// steps the game with the real frame time, has the discovered layers draw in order, and after the
+/// last frame writes the screenshot and the state dump. It makes no raylib call of its own.
 /// </summary>
 public sealed class GameHost
 {
