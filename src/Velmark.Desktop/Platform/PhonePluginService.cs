@@ -1,5 +1,5 @@
 using Velmark.Adventure.Saving;
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Platform;
 using Velmark.Studio.Services.Native;
