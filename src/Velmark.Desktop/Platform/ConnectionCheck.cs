@@ -46,8 +46,9 @@ public sealed class ConnectionCheck : IDisposable
                 using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
                 online = true;
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+            catch (Exception)
             {
+                // Whatever went wrong on the way, the server did not answer: offline. The caller gets its answer either way.
                 online = false;
             }
             answers.Enqueue((done, online));
