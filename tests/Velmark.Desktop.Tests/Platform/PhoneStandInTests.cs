@@ -10,6 +10,25 @@ namespace Velmark.Desktop.Tests.Platform;
 public sealed class PhoneStandInTests
 {
     [Fact]
+    public void The_service_puts_the_stand_ins_and_a_kept_bridge_in_place_and_takes_them_away_again()
+    {
+        var world = new StandInWorld();
+        var device = world.Game.Device;
+
+        Assert.IsType<PluginStandIn>(device.NativeRuntime);
+        Assert.IsType<SocialStandIn>(device.Social);
+        Assert.Same(world.Opener, Assert.IsType<StoreLinkOpener>(device.AddressOpener).Inner);
+        var bridge = Assert.Single(world.Game.PersistentScene.Roots, o => o.Name == PhonePluginService.BridgeObjectName);
+        Assert.Same(bridge, NativeFunctionsManager.Active!.Owner);
+
+        world.Dispose();
+
+        Assert.IsType<NullNativeRuntime>(device.NativeRuntime);
+        Assert.IsType<NullSocialService>(device.Social);
+        Assert.Same(world.Opener, device.AddressOpener);
+    }
+
+    [Fact]
     public void The_android_bridge_talks_to_the_stand_in_and_an_alert_answers_by_click_with_the_buttons_index()
     {
         using var world = new StandInWorld();
