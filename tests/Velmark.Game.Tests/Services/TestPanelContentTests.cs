@@ -13,6 +13,7 @@ namespace Velmark.WholeGame.Tests.Services;
 public sealed class TestPanelContentTests
 {
     private const float Frame = 1f / 30;
+    private const string TestPassword = "brass-plate-7";
 
     [Theory]
     [InlineData("00_Title")]
@@ -30,13 +31,16 @@ public sealed class TestPanelContentTests
         game.Run(30, Frame);
         var hold = game.FindFirst<HoldBtn>()!;
         Assert.Equal("Version " + game.Device.AppVersion, hold.GetComponent<InterfaceText>()!.text);
+        // The shipped password stays out of the repository: the test gives the switch one of its own.
+        Assert.Equal(PasswordCheck.HashBytes, Convert.FromBase64String(hold.passwordHash).Length);
+        (hold.passwordSalt, hold.passwordHash) = PasswordCheck.Make(TestPassword);
         Assert.False(hold.objToShow!.ActiveSelf);
 
         hold.PointerPressed(new PointerEvent());
         game.Run(95, Frame);
         hold.PointerReleased(new PointerEvent());
         Assert.True(hold.pw_Field!.Owner.ActiveInHierarchy);
-        hold.pw_Field.Text = "Gezeitenuhr";
+        hold.pw_Field.Text = TestPassword;
         hold.PointerPressed(new PointerEvent());
         hold.PointerReleased(new PointerEvent());
         game.Run(2, Frame);
