@@ -10,5 +10,6 @@ public static class StudioServices
     public static void Compose(Game game)
     {
         game.SetService<ISaveLabelSource>(new SaveLabelSource(game));
+        Presentation.UI.ShellEntries.Compose(game);
     }
 }
