@@ -155,4 +155,65 @@ public sealed class DiaryCreditsQualityTests
         game.Run(3, Frame);
         Assert.Equal(0, game.Quality.CurrentIndex);
     }
+
+    /// <summary>A screen point over the hotspot, found on a coarse grid.</summary>
+    private static System.Numerics.Vector2 PointOn(Game game, Adventure.Hotspots.Hotspot hotspot)
+    {
+        var hotspots = game.Service<Adventure.Hotspots.HotspotInteraction>();
+        for (int y = 20; y < game.Screen.Height; y += 20)
+            for (int x = 20; x < game.Screen.Width; x += 20)
+                if (hotspots.HotspotAt(new(x, y)) == hotspot) return new(x, y);
+        throw new InvalidOperationException($"{hotspot.Owner.Name} is nowhere on screen.");
+    }
+
+    private static void Tap(Game game, System.Numerics.Vector2 at)
+    {
+        game.Input.FeedPointer(at, true);
+        game.Step(Frame);
+        game.Input.FeedPointer(at, false);
+        game.Step(Frame);
+    }
+
+    [Fact]
+    public void A_tap_with_a_touch_screen_opens_the_interaction_menu_by_the_hotspot_and_a_choice_uses_it()
+    {
+        var play = new LocationPlay("01_Workshop");
+        var game = play.Game;
+        game.Input.FeedDevice(Engine.Input.InputState.PointerDevice.Touch);
+        var repeater = play.Spot("Repeater");
+        var at = PointOn(game, repeater);
+        Tap(game, at);
+        var menu = game.FindFirst<TouchInteractionMenu>(includeInactive: true)!;
+        Assert.True(menu.IsOpen);
+        Assert.Same(repeater, menu.Target);
+        Assert.False(play.Player.IsMoving); // the tap chose nothing yet
+        game.Run(20, Frame);
+        Assert.Equal(1f, menu.menu!.GetComponent<OpacityGroup>()!.Opacity);
+        var rect = menu.menu.GetComponent<InterfaceRect>()!.ScreenRect;
+        Assert.True(rect.x >= 0 && rect.y >= 0 && rect.x + rect.width <= game.Screen.Width && rect.y + rect.height <= game.Screen.Height);
+
+        Assert.Equal([20, 21], LookFromMenu(play, menu));
+        Assert.False(menu.IsOpen);
+        game.Run(20, Frame);
+        Assert.False(menu.menu.Owner.ActiveSelf); // faded out, then put away
+
+        // A tap off the menu closes it; with a mouse a click uses the hotspot at once.
+        Tap(game, at);
+        Assert.True(menu.IsOpen);
+        Tap(game, new(game.Screen.Width - 10, 10));
+        Assert.False(menu.IsOpen);
+        game.Input.FeedDevice(Engine.Input.InputState.PointerDevice.Mouse);
+        game.Run(20, Frame);
+        Tap(game, at);
+        Assert.False(menu.IsOpen);
+        Assert.NotNull(game.Service<Adventure.Hotspots.HotspotInteraction>().WalkingTo ?? game.Service<Adventure.Hotspots.HotspotInteraction>().Current);
+    }
+
+    private static List<int> LookFromMenu(LocationPlay play, TouchInteractionMenu menu)
+    {
+        int from = play.Said.Count;
+        menu.Look();
+        play.Settle();
+        return play.Said.Skip(from).ToList();
+    }
 }

@@ -1,3 +1,4 @@
+using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.State;
 using Velmark.Engine.Core;
@@ -15,7 +16,7 @@ namespace Velmark.Studio.Presentation.UI;
 internal static class ShellEntries
 {
     public const string DiaryCommand = "Diary", CreditsCommand = "Credits";
-    public const string DiaryTemplate = "Diary/Diary", CreditsTemplate = "Credits/Credits";
+    public const string DiaryTemplate = "Diary/Diary", CreditsTemplate = "Credits/Credits", TouchMenuTemplate = "InteractionMenu/InteractionMenu";
     public const string DiaryKeySystem = "diary key";
     /// <summary>After the input order, so a D typed into a menu's field is that menu's.</summary>
     public const int DiaryKeyOrder = 40;
@@ -39,6 +40,8 @@ internal static class ShellEntries
         if (!shell.OptionRows.Any(r => r.labelKey == "Options_Quality"))
             shell.AddOptionRow(new GameShell.OptionRow("Options_Quality", QualityButtons,
                 command => Array.FindIndex(QualityButtons, b => b.command == command) == game.Quality.CurrentIndex));
+        if (game.FindService<HotspotInteraction>() is { } hotspots)
+            hotspots.TouchTap = (hotspot, _) => TouchMenu(game)?.Open(hotspot) ?? false;
         if (!game.Systems.Entries.Any(e => e.Name == DiaryKeySystem))
             game.Systems.Add(DiaryKeySystem, Game.FramePhase.Input, DiaryKeyOrder, () => DiaryKey(game, shell));
     }
@@ -96,6 +99,20 @@ internal static class ShellEntries
         }
         game.KeepAcrossLoads(made);
         return made.GetComponent<DiaryBook>();
+    }
+
+    /// <summary>The touch screen's interaction menu, made the first time and kept across scene loads.</summary>
+    public static TouchInteractionMenu? TouchMenu(Game game)
+    {
+        if (game.FindFirst<TouchInteractionMenu>(includeInactive: true) is { IsDestroyed: false } found) return found;
+        var made = game.Scenes.Spawn(TouchMenuTemplate);
+        if (made is null)
+        {
+            game.Log.Error($"The interaction menu cannot open: template '{TouchMenuTemplate}': {string.Join("; ", game.Scenes.LastErrors)}");
+            return null;
+        }
+        game.KeepAcrossLoads(made);
+        return made.GetComponent<TouchInteractionMenu>();
     }
 
     public static CreditsScreen? OpenCredits(Game game)
