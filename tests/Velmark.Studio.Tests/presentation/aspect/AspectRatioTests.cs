@@ -213,4 +213,17 @@ public sealed class AspectRatioTests
         Assert.Equal(Vector3.One, covered.Placement.LocalScale);
         Assert.Single(LogLines.With(world.Game, Log.Level.Warning, "CoverPicture"));
     }
+
+    [Fact]
+    public void Keep_ratio_on_height_sizes_the_width_from_the_picture_across_the_anchored_height()
+    {
+        world.Game.Screen.SetSize(1000, 800);
+        var canvas = world.Object("Canvas");
+        InterfaceRect.Ensure(canvas);
+        var image = InterfaceBuilder.Image(canvas, "Column", new RectF(0, 0, 10, 10), Rgba.White, new Sprite(new Texture("column", 100, 200)));
+        image.Rect.anchorUpperRight = new Vector2(0, 0.5f);
+        image.Owner.AddComponent<ImageRatio>().state = ImageRatio.State.KeepRatioOnHeight;
+        world.Game.Step(0.02f);
+        Assert.Equal(200f, image.Rect.Size.X, 3); // half of 800 high, at the picture's 1:2
+    }
 }
