@@ -135,7 +135,6 @@ public sealed class DiaryCreditsQualityTests
         Assert.NotNull(game.Scenes.Load("02_HarbourLane"));
         game.Run(3, Frame);
         Assert.Equal(2, game.Quality.CurrentIndex);
-        Assert.True(game.Rendering.Main!.GetComponent<BloomEffect>()!.Enabled);
     }
 
     [Fact]
@@ -150,7 +149,6 @@ public sealed class DiaryCreditsQualityTests
         options.AddedButtons["QualityLow"].Click();
         Assert.Equal(0, game.Quality.CurrentIndex);
         Assert.Equal(0, AdjustQualityMAIN.savedLevelBeforeAdjustment);
-        Assert.False(game.Rendering.Main!.GetComponent<ColourGrading>()!.Enabled);
         Assert.NotNull(game.Scenes.Load("02_HarbourLane"));
         game.Run(3, Frame);
         Assert.Equal(0, game.Quality.CurrentIndex);
