@@ -129,8 +129,8 @@ public sealed class DiaryCreditsQualityTests
         game.Run(3, Frame);
         Assert.Equal(inTower, game.Quality.CurrentIndex);
         var camera = game.Rendering.Main!;
-        Assert.Equal(inTower >= 2, camera.GetComponent<BloomEffect>()!.Enabled);
-        Assert.Equal(inTower >= 1, camera.GetComponent<ColourGrading>()!.Enabled);
+        Assert.False(camera.GetComponent<BloomEffect>()!.Enabled); // the tower leaves the glow off at every level
+        Assert.Equal(inTower >= 2, camera.GetComponent<ColourGrading>()!.Enabled);
 
         Assert.NotNull(game.Scenes.Load("02_HarbourLane"));
         game.Run(3, Frame);
