@@ -1,6 +1,8 @@
 using Velmark.Adventure.Saving;
+using Velmark.Adventure.Screens;
 using Velmark.Engine.Core;
 using Velmark.Studio.Actions.SaveGame;
+using Velmark.Studio.Services.Native;
 
 namespace Velmark.Studio.Core;
 
@@ -11,5 +13,6 @@ public static class StudioServices
     {
         game.SetService<ISaveLabelSource>(new SaveLabelSource(game));
         Presentation.UI.ShellEntries.Compose(game);
+        game.SetService<IToastOutlet>(new NativeToastOutlet());
     }
 }
