@@ -91,6 +91,7 @@ public sealed class DrawList
         Projection = camera.Projection;
         viewProjection = Projection * View;
         Ambient = rendering.ambient;
+        ViewForward = camera.Placement.Forward;
         int oldSprites = spriteCount, oldMeshes = meshCount, oldLights = lightCount;
 
         bool opaque = true;
@@ -265,10 +266,16 @@ public sealed class DrawList
         return outside == 0;
     }
 
+    /// <summary>The camera's forward when the list was built: sprite light is measured across it.</summary>
+    public Vector3 ViewForward { get; private set; } = Vector3.UnitZ;
+
     /// <summary>
     /// The factor a lit sprite's colour is multiplied by at a world point: one plus, for each sprite
     /// light, its colour times intensity, faded by (1 - distance / range)² and, for a spot light, by
-    /// its cone. The host's sprite shader works out the same per vertex.
+    /// its cone. The distance is measured across the view, leaving out how far apart along the
+    /// camera's forward: a painted location's depth is only the order of its layers, and a lamp
+    /// painted on the back wall lights the figures before it as it lights the wall. The host's
+    /// sprite shader works out the same per vertex.
     /// </summary>
     public Vector3 SpriteLightAt(Vector3 world)
     {
@@ -277,7 +284,7 @@ public sealed class DrawList
         {
             ref readonly var l = ref spriteLights[i];
             var d = l.position - world;
-            float dist = d.Length();
+            float dist = MathF.Sqrt(AcrossView(d));
             float fade = Math.Clamp(1f - dist / MathF.Max(l.range, 1e-4f), 0f, 1f);
             fade *= fade;
             if (l.kind == Light.LightKind.Spot)
@@ -305,9 +312,16 @@ public sealed class DrawList
         {
             ref readonly var l = ref spriteLights[i];
             var nearest = Vector3.Clamp(l.position, lo, hi);
-            if (Vector3.DistanceSquared(nearest, l.position) < l.range * l.range) return true;
+            if (AcrossView(l.position - nearest) < l.range * l.range) return true;
         }
         return false;
+    }
+
+    /// <summary>The square of a vector's length with its part along the view's forward left out.</summary>
+    private float AcrossView(Vector3 d)
+    {
+        float along = Vector3.Dot(d, ViewForward);
+        return MathF.Max(d.LengthSquared() - along * along, 0f);
     }
 
     private Vector4 ToClip(Vector3 world) => ProjectionMath.Apply(viewProjection, new Vector4(world, 1));

@@ -92,9 +92,22 @@ public sealed class SpriteLightTests
         var trough = list.SpriteLightAt(Vector3.Zero);
 
         Assert.True(peak.X > trough.X && trough.X > 1f, $"{peak} {trough}");
-        Assert.Equal(1f + 1.2f * 0.75f * 0.75f, peak.X, 4);
-        Assert.InRange(edge.X, 1f, 1.01f);
+        // Measured across the view: the lamp's metre in front of the wall does not count.
+        Assert.Equal(1f + 1.2f, peak.X, 4);
+        Assert.Equal(1f + 1.2f * (0.5f / 4) * (0.5f / 4), edge.X, 4);
         Assert.Equal(Vector3.One, list.SpriteLightAt(new Vector3(9, 0, 0)));
+    }
+
+    [Fact]
+    public void A_lamp_before_the_painted_wall_lights_the_wall_behind_it_as_the_figures_before_it()
+    {
+        Art("wall", new Vector3(0, 0, 10));
+        Art("figure", new Vector3(1, 0, 0));
+        Lamp(new Vector3(0, 0, 2), range: 2f);
+        list.Build(camera);
+        Assert.True(LitOf("wall"));
+        Assert.True(LitOf("figure"));
+        Assert.Equal(list.SpriteLightAt(new Vector3(1, 0, 10)), list.SpriteLightAt(new Vector3(1, 0, 0)));
     }
 
     [Fact]
