@@ -19,6 +19,28 @@ internal static class EffectArt
         for (int i = 0; i < FireFrames; i++) Fire(sink, i);
         Belt(sink);
         for (int i = 0; i < ClockFaces; i++) ShelfClock(sink, i);
+        Eyelid(sink, "Aldo", Art.Characters.Cast.Aldo.Skin);
+    }
+
+    /// <summary>The eyelid's reach: its turning point lies this far above the eye, in picture pixels.</summary>
+    public const float LidReach = 27f;
+
+    /// <summary>
+    /// An eyelid: a patch of skin that turns about a point <see cref="LidReach"/> pixels above the eye
+    /// (the picture's centre). Turned to -108 degrees it lies over the eye; at -80 it has swung 28
+    /// degrees onto the temple, behind the eye of a figure facing left.
+    /// </summary>
+    private static void Eyelid(ContentSink sink, string figure, SKColor skin)
+    {
+        var name = $"Characters/{figure}/eyelid";
+        const int size = 72;
+        using var p = new Painter(size, size, name);
+        // Closed, the eye lies straight below the turning point (-90 degrees); drawn turned back by the closed angle.
+        float a = (-90f + 108f) * MathF.PI / 180f;
+        float x = size / 2f + MathF.Cos(a) * LidReach, y = size / 2f - MathF.Sin(a) * LidReach;
+        using var lid = Painter.Oval(x, y, 6.5f, 7f);
+        p.Fill(lid, Painter.Tone(skin, 1.02f), 0.8f);
+        sink.Write($"Resources/{name}.png", p.Png(opaque: false));
     }
 
     private static void Shadow(ContentSink sink)
