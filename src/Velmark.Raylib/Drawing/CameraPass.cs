@@ -17,6 +17,7 @@ internal sealed unsafe class CameraPass
     private readonly TextureCache textures;
     private readonly MeshCache meshes;
     private readonly DrawList list = new();
+    private readonly SpriteLighting spriteLighting = new();
     private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightColour = new Vector4[Shaders.MaxLights];
@@ -44,6 +45,7 @@ internal sealed unsafe class CameraPass
 
     public void Load()
     {
+        spriteLighting.Load();
         shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
         MeshShaderReady = Raylib.IsShaderValid(shader);
         if (!MeshShaderReady) return;
@@ -66,6 +68,7 @@ internal sealed unsafe class CameraPass
 
     public void Unload()
     {
+        spriteLighting.Unload();
         if (!MeshShaderReady) return;
         material.Maps[0].Texture = TextureCache.White;
         material.Maps[1].Texture = TextureCache.White;
@@ -100,6 +103,7 @@ internal sealed unsafe class CameraPass
         var sprites = list.Sprites;
         int early = list.SpritesBeforeMeshes;
         SpritesDrawn = 0;
+        spriteLighting.Prepare(list);
         DrawSpriteRange(sprites[..early], testDepth: false);
         DrawMeshes(list.Meshes);
         DrawSpriteRange(sprites[early..], testDepth: MeshesDrawn > 0 && list.LateSpritesTestDepth);
@@ -208,6 +212,7 @@ internal sealed unsafe class CameraPass
             Rlgl.DisableDepthMask();
         }
         for (int i = 0; i < range.Length; i++) DrawSprite(range[i]);
+        spriteLighting.Use(false);
         Rlgl.DrawRenderBatchActive();
         if (testDepth)
         {
@@ -223,6 +228,7 @@ internal sealed unsafe class CameraPass
         // The list's v runs upward from the picture's bottom row; raylib's v = 0 is the top row.
         float u0 = s.uLeft, u1 = s.uRight, vTop = 1f - s.vTop, vBottom = 1f - s.vBottom;
         var c = Convert.ToColor(s.colour);
+        spriteLighting.Use(s.lit);
         Rlgl.SetTexture(textures.Get(s.texture).Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
