@@ -1,3 +1,4 @@
+using Velmark.Studio.Presentation.Effects;
 using Velmark.Engine.Animation;
 using Velmark.Engine.Objects;
 
@@ -9,6 +10,9 @@ namespace Velmark.Studio.Presentation.Animation;
 /// </summary>
 public sealed class Blinking : Component
 {
+    private Velmark.Engine.Randomness.RandomSource? random;
+    private Velmark.Engine.Randomness.RandomSource Random => random ??= EffectRandom.For(this);
+
     public enum State { Open = 0, ToClose = 1, ToOpen = 2, Closed = 3 }
 
     public const float ShortestPause = 1f, LongestPause = 3f;
@@ -50,7 +54,7 @@ public sealed class Blinking : Component
 
     public void TimeBetweenBlink()
     {
-        waitTime = Game.Random.Range(ShortestPause, LongestPause);
+        waitTime = Random.Range(ShortestPause, LongestPause);
         timer = 0f;
         state = State.Open;
     }

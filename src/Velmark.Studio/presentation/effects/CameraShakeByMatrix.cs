@@ -15,6 +15,9 @@ namespace Velmark.Studio.Presentation.Effects;
 /// </summary>
 public sealed class CameraShakeByMatrix : Component
 {
+    private Velmark.Engine.Randomness.RandomSource? random;
+    private Velmark.Engine.Randomness.RandomSource Random => random ??= EffectRandom.For(this);
+
     public Camera? cam;
     public bool isActive;
     public Matrix4x4 startMat;
@@ -90,10 +93,9 @@ public sealed class CameraShakeByMatrix : Component
     {
         if (cam is not { IsDestroyed: false } c) return;
         var m = Lens(c);
-        var random = Game.Random;
         float ax = MathF.Abs(strength * xValue), ay = MathF.Abs(strength * yValue);
-        m.M13 += random.Range(-ax, ax);
-        m.M23 += random.Range(-ay, ay);
+        m.M13 += Random.Range(-ax, ax);
+        m.M23 += Random.Range(-ay, ay);
         c.Projection = m;
     }
 

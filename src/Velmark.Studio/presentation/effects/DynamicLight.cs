@@ -7,6 +7,9 @@ namespace Velmark.Studio.Presentation.Effects;
 /// <summary>A light that pulses: every <see cref="intervall"/> seconds its intensity jumps to a random step around the starting one.</summary>
 public sealed class DynamicLight : Component
 {
+    private Velmark.Engine.Randomness.RandomSource? random;
+    private Velmark.Engine.Randomness.RandomSource Random => random ??= EffectRandom.For(this);
+
     public Light? thisLight;
     /// <summary>Lower and upper clamp of the change.</summary>
     public Vector2 intensityMinMax;
@@ -36,7 +39,7 @@ public sealed class DynamicLight : Component
     public void Execute()
     {
         if (thisLight is not { IsDestroyed: false } light) return;
-        float r = Game.Random.Range(intensityMinMaxChange.X, intensityMinMaxChange.Y);
+        float r = Random.Range(intensityMinMaxChange.X, intensityMinMaxChange.Y);
         light.intensity = startIntensity + Math.Clamp(r + intensityChange, MathF.Min(intensityMinMax.X, intensityMinMax.Y), MathF.Max(intensityMinMax.X, intensityMinMax.Y));
     }
 }

@@ -5,6 +5,9 @@ namespace Velmark.Studio.Presentation.Effects;
 /// <summary>Switches a light object off at random (one frame in <see cref="lightOffProbability"/> on average) and on again after <see cref="lightOffTime"/>.</summary>
 public sealed class FlickeringLight : Component
 {
+    private Velmark.Engine.Randomness.RandomSource? random;
+    private Velmark.Engine.Randomness.RandomSource Random => random ??= EffectRandom.For(this);
+
     public float lightOffProbability = 1000f;
     public SceneObject? lightObject;
     public float lightOffTime;
@@ -25,7 +28,7 @@ public sealed class FlickeringLight : Component
 
     public void RandomizeIfLightsGoOff()
     {
-        if (Game.Random.Range(0f, lightOffProbability) > 1f) return;
+        if (Random.Range(0f, lightOffProbability) > 1f) return;
         SwitchLight(false);
         timer = 0f;
     }

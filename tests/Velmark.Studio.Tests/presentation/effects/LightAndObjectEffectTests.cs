@@ -261,4 +261,39 @@ public sealed class LightAndObjectEffectTests
         Assert.Equal(15f, body.drag);
         Assert.Equal(expectedAngular, body.angularDrag);
     }
+
+    [Fact]
+    public void Effects_repeat_with_the_seed_and_never_shift_the_games_own_draws()
+    {
+        List<float> Run(bool withLamp, out float next)
+        {
+            var w = Seeded();
+            var seen = new List<float>();
+            Light? light = null;
+            if (withLamp)
+            {
+                light = w.Object("Lamp").AddComponent<Light>();
+                var pulse = light.Owner.AddComponent<DynamicLight>();
+                pulse.intensityMinMax = new Vector2(-1, 1);
+                pulse.intensityMinMaxChange = new Vector2(-1, 1);
+                var flicker = w.Object("Flicker").AddComponent<FlickeringLight>();
+                flicker.lightObject = light.Owner;
+                flicker.lightOffProbability = 3;
+            }
+            for (int i = 0; i < 50; i++)
+            {
+                w.Game.Step(0.05f);
+                if (light is not null) seen.Add(light.intensity);
+            }
+            next = w.Game.Random.Value;
+            return seen;
+        }
+
+        var first = Run(withLamp: true, out float afterLamp);
+        var again = Run(withLamp: true, out _);
+        Run(withLamp: false, out float withoutLamp);
+        Assert.Equal(first, again);
+        Assert.True(first.Distinct().Count() > 5);
+        Assert.Equal(withoutLamp, afterLamp);
+    }
 }
