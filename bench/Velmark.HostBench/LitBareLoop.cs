@@ -15,7 +15,7 @@ internal sealed unsafe class LitBareLoop : IDisposable
 {
     private const int RlQuads = 0x0007;
 
-    private readonly record struct Quad(Texture2D texture, SpriteCorners corners, float u0, float u1, float vTop, float vBottom, Color colour, bool lit);
+    private readonly record struct Quad(Texture2D texture, SpriteCorners corners, float u0, float u1, float vTop, float vBottom, Color colour, bool lit, int cellsX, int cellsY);
 
     private readonly Dictionary<Velmark.Engine.Pictures.Texture, Texture2D> textures = new();
     private readonly Quad[] quads;
@@ -27,17 +27,19 @@ internal sealed unsafe class LitBareLoop : IDisposable
         var list = new DrawList();
         list.Build(game.Rendering.Main!, withMeshes: false);
         var sprites = list.Sprites;
+        lighting.Load();
+        lighting.Prepare(list);
         quads = new Quad[sprites.Length];
         for (int i = 0; i < sprites.Length; i++)
         {
             var s = sprites[i];
             var c = s.colour;
-            quads[i] = new Quad(Upload(s.texture), s.corners, s.uLeft, s.uRight, 1f - s.vTop, 1f - s.vBottom,
-                new Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255)), s.lit);
+            var k = s.corners;
+            var (nx, ny) = s.lit ? lighting.Cells((k.bottomRight - k.bottomLeft).Length(), (k.topLeft - k.bottomLeft).Length()) : (1, 1);
+            quads[i] = new Quad(Upload(s.texture), k, s.uLeft, s.uRight, 1f - s.vTop, 1f - s.vBottom,
+                new Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255)), s.lit, nx, ny);
         }
         Lit = list.LitSprites;
-        lighting.Load();
-        lighting.Prepare(list);
         projection = list.Projection;
         view = list.View;
         list.Clear();
@@ -65,14 +67,21 @@ internal sealed unsafe class LitBareLoop : IDisposable
         foreach (var q in quads)
         {
             var k = q.corners;
+            var across = k.bottomRight - k.bottomLeft;
+            var up = k.topLeft - k.bottomLeft;
             lighting.Use(q.lit);
             Rlgl.SetTexture(q.texture.Id);
             Rlgl.Begin(RlQuads);
             Rlgl.Color4ub(q.colour.R, q.colour.G, q.colour.B, q.colour.A);
-            Rlgl.TexCoord2f(q.u0, q.vTop); Rlgl.Vertex3f(k.topLeft.X, k.topLeft.Y, k.topLeft.Z);
-            Rlgl.TexCoord2f(q.u0, q.vBottom); Rlgl.Vertex3f(k.bottomLeft.X, k.bottomLeft.Y, k.bottomLeft.Z);
-            Rlgl.TexCoord2f(q.u1, q.vBottom); Rlgl.Vertex3f(k.bottomRight.X, k.bottomRight.Y, k.bottomRight.Z);
-            Rlgl.TexCoord2f(q.u1, q.vTop); Rlgl.Vertex3f(k.topRight.X, k.topRight.Y, k.topRight.Z);
+            for (int j = 0; j < q.cellsY; j++)
+                for (int i = 0; i < q.cellsX; i++)
+                {
+                    float l = i / (float)q.cellsX, r = (i + 1) / (float)q.cellsX, b = j / (float)q.cellsY, t = (j + 1) / (float)q.cellsY;
+                    Corner(q, k.bottomLeft, across, up, l, t);
+                    Corner(q, k.bottomLeft, across, up, l, b);
+                    Corner(q, k.bottomLeft, across, up, r, b);
+                    Corner(q, k.bottomLeft, across, up, r, t);
+                }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
@@ -81,6 +90,14 @@ internal sealed unsafe class LitBareLoop : IDisposable
         Rlgl.SetMatrixProjection(p);
         Rlgl.SetMatrixModelView(v);
         Raylib.EndDrawing();
+    }
+
+    private static void Corner(in Quad q, Vector3 origin, Vector3 across, Vector3 up, float x, float y)
+    {
+        var p = origin + across * x + up * y;
+        // vBottom and vTop are raylib's (v = 0 the top row).
+        Rlgl.TexCoord2f(q.u0 + (q.u1 - q.u0) * x, q.vBottom + (q.vTop - q.vBottom) * y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public void Dispose()

@@ -6,10 +6,12 @@ namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// Draws the sprites that take sprite lights (<see cref="DrawnSprite.lit"/>) through a shader that
-/// brightens each pixel by the light reaching it, as <see cref="DrawList.SpriteLightAt"/> states.
-/// Per pixel, because a lamp often hangs in the middle of one large painted background whose four
-/// corners it never reaches. Unlit sprites keep raylib's own shader, so a location without sprite
-/// lights draws exactly as before. Uniforms are sent only when they change.
+/// brightens them by the light reaching them, as <see cref="DrawList.SpriteLightAt"/> states. The
+/// light is worked out per vertex, and a lit sprite is cut into a grid of cells (<see cref="Cells"/>)
+/// so that a lamp in the middle of one large painted background still shows: per pixel, the
+/// full-screen background cost software GL ten milliseconds a frame. Unlit sprites keep raylib's
+/// own shader, so a location without sprite lights draws exactly as before. Uniforms are sent only
+/// when they change.
 /// </summary>
 internal sealed class SpriteLighting
 {
@@ -21,32 +23,20 @@ internal sealed class SpriteLighting
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 worldPos;
-        void main() {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            // Sprites are submitted in world coordinates: the model matrix is the identity.
-            worldPos = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 worldPos;
-        uniform sampler2D texture0;
         uniform int lightCount;
         uniform vec4 lightPos[4];
         uniform vec4 lightDir[4];
         uniform vec4 lightColour[4];
         uniform vec3 viewForward;
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 light;
         void main() {
-            vec3 light = vec3(1.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Sprites are submitted in world coordinates: the model matrix is the identity.
+            vec3 worldPos = vertexPosition;
+            light = vec3(1.0);
             for (int i = 0; i < 4; i++) {
                 if (i >= lightCount) break;
                 vec3 d = lightPos[i].xyz - worldPos;
@@ -61,14 +51,32 @@ internal sealed class SpriteLighting
                 }
                 light += lightColour[i].rgb * fade;
             }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 light;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             finalColor = vec4(base.rgb * light, base.a);
         }
         """;
 
+    /// <summary>Cells per light range: a lit sprite is cut into cells this much smaller than the nearest light's reach.</summary>
+    private const float CellsPerRange = 3f;
+    /// <summary>At most this many cells along a side, however large the sprite.</summary>
+    public const int MaxCells = 24;
+
     private readonly Vector4[] pos = new Vector4[Max], dir = new Vector4[Max], colour = new Vector4[Max];
     private readonly Vector4[] lastPos = new Vector4[Max], lastDir = new Vector4[Max], lastColour = new Vector4[Max];
     private Vector3 lastForward = new(float.NaN);
+    private float shortestRange = float.PositiveInfinity;
     private int lastCount = -1;
     private Shader shader;
     private int locCount, locPos, locDir, locColour, locForward;
@@ -102,6 +110,8 @@ internal sealed class SpriteLighting
         if (!Ready || list.LitSprites == 0) return;
         var lights = list.SpriteLights;
         int count = Math.Min(lights.Length, Max);
+        shortestRange = float.PositiveInfinity;
+        for (int i = 0; i < count; i++) shortestRange = MathF.Min(shortestRange, lights[i].range);
         bool changed = count != lastCount || list.ViewForward != lastForward;
         for (int i = 0; i < count; i++)
         {
@@ -123,6 +133,13 @@ internal sealed class SpriteLighting
         Raylib.SetShaderValueV(shader, locPos, pos.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValueV(shader, locDir, dir.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValueV(shader, locColour, colour.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>How many cells a lit sprite of this world size is cut into along each side.</summary>
+    public (int X, int Y) Cells(float width, float height)
+    {
+        float cell = float.IsFinite(shortestRange) ? MathF.Max(shortestRange / CellsPerRange, 1e-3f) : float.PositiveInfinity;
+        return (Math.Clamp((int)MathF.Ceiling(width / cell), 1, MaxCells), Math.Clamp((int)MathF.Ceiling(height / cell), 1, MaxCells));
     }
 
     /// <summary>Switches to the lit shader for a lit sprite and back to raylib's for an unlit one (each switch ends the batch).</summary>
