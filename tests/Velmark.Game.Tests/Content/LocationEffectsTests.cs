@@ -39,7 +39,7 @@ public sealed class LocationEffectsTests
     }
 
     [Theory]
-    [InlineData("01_Workshop", "LampLight", 0.35f - 0.15f, 0.35f + 0.15f)]
+    [InlineData("01_Workshop", "LampLight", 0.35f - 0.1f, 0.35f + 0.1f)]
     [InlineData("04_Scrapyard", "FireLight", 0.4f - 0.15f, 0.4f + 0.15f)]
     public void The_lamps_pulse_within_their_bounds_and_light_the_sprites_around_them(string scene, string lamp, float low, float high)
     {
@@ -60,20 +60,27 @@ public sealed class LocationEffectsTests
     }
 
     [Fact]
-    public void The_lane_lantern_gutters_and_comes_back()
+    public void The_lane_lantern_is_lit_at_night_only_and_gutters_now_and_then()
     {
         var play = new LocationPlay("02_HarbourLane");
-        var lantern = play.Game.FindAll<Light>(includeInactive: true).Single(l => l.Owner.Name == "LanternLight").Owner;
-        int offs = 0;
-        bool was = lantern.ActiveSelf;
+        var light = play.Game.FindAll<Light>(includeInactive: true).Single(l => l.Owner.Name == "LanternLight");
+        Assert.False(light.IsLive); // by day
+        var night = play.Game.ActiveScene.Roots.Single(r => r.Name == "BackgroundNight");
+        night.SetActive(true);
+        int offs = 0, litFrames = 0;
+        bool was = light.Owner.ActiveSelf;
+        var list = new DrawList();
         for (int i = 0; i < 3000; i++)
         {
             play.Game.Step(LocationPlay.Frame);
-            if (was && !lantern.ActiveSelf) offs++;
-            was = lantern.ActiveSelf;
+            if (was && !light.Owner.ActiveSelf) offs++;
+            was = light.Owner.ActiveSelf;
+            if (i % 100 != 0) continue;
+            list.Build(play.Game.Rendering.Main!);
+            if (list.SpriteLights.ToArray().Any(l => l.light == light) && list.LitSprites > 0) litFrames++;
         }
         Assert.InRange(offs, 3, 40);
-        Assert.True(lantern.ActiveSelf || offs > 0);
+        Assert.True(litFrames > 20, $"lit in {litFrames} of 30 looks");
     }
 
     [Theory]
