@@ -48,6 +48,8 @@ public sealed class InterfaceWindowShapeTests(DisplayFixture display)
         {
             var b = Floats(e.GetProperty("box"));
             string name = e.GetProperty("name").GetString()!;
+            // The game's pointer hangs from the pointer's tip and may reach past the edge with it.
+            if (name == "(overlay canvas)/Cursor") continue;
             Assert.True(b[0] >= -1 && b[1] >= -1 && b[2] <= width + 1 && b[3] <= 721, $"{scene} at {shape}: {name} at [{string.Join(", ", b)}] leaves the window");
         }
         if (!player) return;

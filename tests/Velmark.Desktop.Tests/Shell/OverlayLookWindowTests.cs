@@ -4,9 +4,11 @@ using Velmark.Desktop.Tests.Window;
 namespace Velmark.Desktop.Tests.Shell;
 
 /// <summary>
-/// The overlays at 1280 x 720 against pictures of how they looked before they became interface
-/// objects: the cursor on the title, the loading sign, the subtitle in English and German, the
-/// pointer's label with its hint, and the fade with its text half and wholly out.
+/// The overlays at 1280 x 720 against pictures of their look: the cursor on the title, the loading
+/// sign, the subtitle in English and German, the pointer's label with its hint, and the fade with its
+/// text half and wholly out. The pictures were taken while the overlays had drawing layers of their
+/// own (the interface objects matched them to the pixel); those over the title and the workshop were
+/// taken again when those locations' art changed.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class OverlayLookWindowTests : IDisposable
