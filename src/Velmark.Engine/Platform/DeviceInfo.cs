@@ -13,6 +13,9 @@ public sealed class DeviceInfo
 {
     public enum PlatformKind { Android, Ios, Desktop }
 
+    /// <summary>The operating system under a desktop build (services that name macOS apart from Windows ask it).</summary>
+    public enum DesktopSystem { Windows, MacOS, Linux }
+
     /// <summary>The device's own language, which is not the game's language setting.</summary>
     public enum SystemLanguage
     {
@@ -49,6 +52,9 @@ public sealed class DeviceInfo
     /// <summary>The platform the game runs as; the desktop host sets it from its options.</summary>
     public PlatformKind CurrentPlatform { get; set; } = PlatformKind.Android;
     public SystemLanguage Language { get; set; }
+    /// <summary>The system a desktop build runs on; the machine's own unless set.</summary>
+    public DesktopSystem DesktopOs { get; set; } =
+        OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : OperatingSystem.IsWindows() ? DesktopSystem.Windows : DesktopSystem.Linux;
     /// <summary>The identifier the operating system knows the app by (its package name).</summary>
     public string AppIdentifier { get; set; } = "com.velmark.adventure";
     public string AppVersion { get; set; }
