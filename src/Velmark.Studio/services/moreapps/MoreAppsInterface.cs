@@ -3,6 +3,7 @@ using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Routines;
 using Velmark.Studio.Presentation.UI;
+using Velmark.Studio.Services.Native;
 
 namespace Velmark.Studio.Services.MoreApps;
 
@@ -132,7 +133,8 @@ public sealed class MoreAppsInterface : Component
     public void NoConnection()
     {
         var (title, message) = NoConnectionText(languageIndicator);
-        MoreAppsAlert.Show(Game, title, message);
+        Game.Log.Info($"[MORE APPS] No connection: {title}: {message}");
+        NativeFunctionsManager.ShowAlert(title, message);
     }
 
     public static (string Title, string Message) NoConnectionText(string? code) => code switch
