@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Screens;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Routines;
@@ -135,6 +136,8 @@ public sealed class MoreAppsInterface : Component
         var (title, message) = NoConnectionText(languageIndicator);
         Game.Log.Info($"[MORE APPS] No connection: {title}: {message}");
         NativeFunctionsManager.ShowAlert(title, message);
+        // Without a native bridge in the world the alert goes nowhere; the player still learns why the panel closed.
+        if (NativeFunctionsManager.Active is null) Game.FindService<GameShell>()?.Toast(message);
     }
 
     public static (string Title, string Message) NoConnectionText(string? code) => code switch
