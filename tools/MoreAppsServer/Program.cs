@@ -63,7 +63,8 @@ static string? ReadSetting(string file)
 
 static string FindRepo()
 {
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        if (File.Exists(Path.Combine(d.FullName, "Velmark.slnx"))) return d.FullName;
+    foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Velmark.slnx"))) return d.FullName;
     return Directory.GetCurrentDirectory();
 }
