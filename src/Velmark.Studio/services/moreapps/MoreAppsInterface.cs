@@ -63,6 +63,8 @@ public sealed class MoreAppsInterface : Component
     protected override void OnCreate()
     {
         MoreAppsOverall.panelInterface = this;
+        // A panel left open when its scene went away does not count as open in the next one.
+        MoreAppsOverall.panelIsOpen = false;
         MoreAppsOverall.objectsToHideWhenOpen = objectsToHideWhenOpen;
         MoreAppsOverall.openPanelButton = moreAppsButton;
         MoreAppsOverall.Initialize();

@@ -249,6 +249,37 @@ public sealed class MoreAppsPanelTests
     }
 
     [Fact]
+    public void Without_a_native_bridge_the_no_connection_message_still_reaches_the_player_as_a_toast()
+    {
+        var rig = new MoreAppsRig("http://127.0.0.1:1/moreapps/", language: LanguageChoice.German);
+        rig.Game.Service<Velmark.Adventure.Screens.GameShell>().Start();
+        rig.Game.Destroy(rig.Game.FindActive("NativeBridge")!);
+        rig.Frames(1);
+
+        rig.Panel.TryToOpen();
+        rig.StepUntil(() => rig.Game.Log.Lines().Any(l => l.StartsWith("[MORE APPS] No connection", StringComparison.Ordinal)));
+
+        Assert.Empty(rig.Alerts);
+        Assert.Equal("Es konnte keine Verbindung hergestellt werden.", rig.Game.Service<Velmark.Adventure.Screens.GameShell>().ToastText);
+    }
+
+    [Theory]
+    [InlineData(true, LanguageChoice.German, "ge")]
+    [InlineData(true, LanguageChoice.Polish, "pl")]
+    [InlineData(false, LanguageChoice.German, "en")]
+    public void The_connector_registered_last_gives_the_panel_its_language_code(bool languageConnector, int language, string code)
+    {
+        var rig = new MoreAppsRig("http://127.0.0.1:1/moreapps/", language: language);
+        if (!languageConnector) rig.Game.CreateObject("Plain connector").AddComponent<MoreGamesConnector>();
+        rig.Frames(1);
+
+        MoreAppsOverall.UpdateLanguage();
+
+        Assert.Equal(code, rig.Panel.languageIndicator);
+        Assert.Contains("[MORE APPS] Set Language to " + code, rig.Game.Log.Lines());
+    }
+
+    [Fact]
     public void The_spanish_code_gives_the_spanish_alert_though_no_connector_answers_it()
     {
         var rig = new MoreAppsRig("http://127.0.0.1:1/moreapps/");
