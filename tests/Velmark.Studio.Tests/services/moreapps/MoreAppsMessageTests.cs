@@ -28,6 +28,8 @@ public sealed class MoreAppsMessageTests
         // the file, what shows (indicator or the box's state), whether the message text shows, headline, message text
         { "n-2\ncom.velmark.other", "indicator", false, "", "" },
         { "n-3\ncom.velmark.other\ndef|News*ge|Neues\n", "show", false, "Neues", "" },
+        // Four lines and a line feed: were the file not trimmed first, it would count five.
+        { "n-4\ncom.velmark.other\ndef|News*ge|Neues\nnews\n", "show", false, "Neues", "" },
         { Five, "showLarge", true, "Neues", "Langer Text" },
         { Five + "\nsixth", "show", false, "Neues", "" },
     };
