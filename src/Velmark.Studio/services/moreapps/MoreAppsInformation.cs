@@ -70,6 +70,9 @@ public sealed class MoreAppsInformation : Component
         {
             Game.Log.Warning($"[MORE APPS] The app '{MoreAppsAddress.ForLog(name)}' is left out: {(lines is null ? fetch.Problem : "its description " + problem)}.");
             Owner.SetActive(false);
+            // The group closes the gap the entry leaves.
+            if (Owner.Parent?.Parent?.GetComponent<MoreAppsBundle>() is { } group)
+                group.CalcBackground(mainInterface?.mainOrientationVertical ?? false);
             yield break;
         }
         Game.Log.Info($"[MORE APPS] {address}\n{fetch.Body}");

@@ -195,6 +195,9 @@ public sealed class MoreAppsPanelTests
         Assert.Equal(["/moreapps/appData.txt", "/moreapps/g.txt", "/moreapps/one.png", "/moreapps/one.txt", "/moreapps/two.png", "/moreapps/two.txt"],
             requests.Select(r => r.Split(' ')[1].Split('?')[0]).Order(StringComparer.Ordinal));
         Assert.Equal([true, false, false, true], rig.Entries.Select(e => e.Owner.ActiveSelf));
+        // The entries left out leave no gap: the last one stands in the second row.
+        var second = rig.Entries[3].Owner.GetComponent<InterfaceRect>()!;
+        Assert.Equal((-2 * rig.Groups[0].entryExtent, -rig.Groups[0].entryExtent), (second.LowerLeftOffset.Y, second.UpperRightOffset.Y));
         Assert.Contains(rig.Game.Log.Lines(), l => l.Contains("The app '../Resources/MoreAppsData' is left out") && l.Contains("contains \"..\""));
     }
 
