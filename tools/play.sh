@@ -18,7 +18,7 @@ out=artifacts/play
 dotnet publish src/Velmark.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out" --nologo -v quiet
 if [[ $serve == 1 ]]; then
   server_out=artifacts/moreapps-server
-  dotnet build tools/MoreAppsServer -c Release -o "$server_out" --nologo -v quiet
+  dotnet build tools/MoreAppsServer -c Release -o "$server_out" --nologo -v quiet -clp:NoSummary
   "$server_out/Velmark.MoreAppsServer" --quiet &
   server_pid=$!
   trap 'kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true' EXIT
