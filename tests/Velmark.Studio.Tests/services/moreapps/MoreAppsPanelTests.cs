@@ -237,6 +237,34 @@ public sealed class MoreAppsPanelTests
     }
 
     [Fact]
+    public void Damaged_icons_show_the_fallback_and_break_nothing()
+    {
+        var random = new Random(21);
+        var names = Enumerable.Range(0, 60).Select(i => $"app{i}").ToList();
+        var files = Folder("*g\n" + string.Join('\n', names));
+        foreach (var name in names)
+        {
+            var png = (byte[])Icon.Clone();
+            switch (random.Next(4))
+            {
+                case 0: for (int k = 0; k < 8; k++) png[random.Next(png.Length)] ^= (byte)(1 << random.Next(8)); break;
+                case 1: png = png[..random.Next(png.Length)]; break;
+                case 2: png[16 + random.Next(8)] = 0xFF; break; // the header's size
+                default: png[random.Next(8)] ^= 0x20; break; // the signature
+            }
+            files[name + ".png"] = png;
+        }
+        using var server = CaseServer.With(files);
+        var rig = new MoreAppsRig(server.BaseUrl);
+        rig.OpenAndWait();
+        rig.WaitForEntries();
+
+        Assert.All(rig.Entries, e => Assert.True(e.IconShown ? e.img!.sprite!.texture.Width <= MoreAppsDownload.MaxIconSide : e.img!.sprite == MoreAppsRig.Fallback, e.Owner.Name));
+        Assert.Contains(rig.Entries, e => !e.IconShown);
+        Assert.Empty(rig.Game.Log.Lines(Velmark.Engine.Logging.Log.Level.Error));
+    }
+
+    [Fact]
     public void With_the_server_stopped_the_panel_closes_and_the_alert_says_so_in_the_game_language()
     {
         string url;
