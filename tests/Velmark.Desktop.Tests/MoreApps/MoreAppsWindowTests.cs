@@ -14,7 +14,7 @@ public sealed class MoreAppsWindowTests : IDisposable
     // The button lies at the title's lower left (24, 64 from the corner, 240 x 56); the first entry's
     // store button at the right of the first group's first row.
     private const string MoreGames = "144 628";
-    private const string FirstStore = "345 247";
+    private const string FirstStore = "345 255";
 
     private readonly DisplayFixture display;
     private readonly DirectoryInfo work = Directory.CreateTempSubdirectory("velmark-moreapps-window-");
