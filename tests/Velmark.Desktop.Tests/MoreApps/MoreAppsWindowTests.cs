@@ -62,7 +62,9 @@ public sealed class MoreAppsWindowTests : IDisposable
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(record), "the opener was not called\n" + string.Join('\n', r.LogLines.Where(l => l.Contains("MORE APPS") || l.Contains("Open"))));
-        Assert.Equal(["market://details?id=com.velmark.lanternkeeper"], File.ReadAllLines(record));
+        // The Android store link, which the desktop opens as the store's web page.
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.velmark.lanternkeeper"], File.ReadAllLines(record));
+        Assert.Contains(r.LogLines, l => l == "[MORE APPS] Open market://details?id=com.velmark.lanternkeeper");
         var shot = r.Captures[360].Screenshot!;
         // The panel's dark backdrop covers the title's evening sky.
         var sky = shot.At(640, 600);
