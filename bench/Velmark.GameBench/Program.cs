@@ -76,6 +76,8 @@ public static class Program
         // player's game never does. The frame runs keep the fixed step, so they draw what the
         // captured list draws.
         var played = new[] { "--content", content };
+        // The start as a player's: no options; the published game finds the content above its folder.
+        var asStarted = new[] { "--frames", "3" };
         var common = new[] { "--content", content, "--step", Step };
         // A value that names no pipe: the game takes itself for the watched child and opens its window itself.
         var unwatched = new Dictionary<string, string> { [WindowWatch.PipeVariable] = "none" };
@@ -84,9 +86,9 @@ public static class Program
         for (int r = 0; r < rounds; r++)
         {
             Console.Error.WriteLine($"round {r + 1} of {rounds}");
-            startGame.Add(runner.Run(game, [.. played, "--frames", "3"], null).ReadyMs);
+            startGame.Add(runner.Run(game, asStarted, null).ReadyMs);
             startBare.Add(runner.Run(bare, ["ready", titleList], null).ReadyMs);
-            startAlone.Add(runner.Run(game, [.. played, "--frames", "3"], null, unwatched).ReadyMs);
+            startAlone.Add(runner.Run(game, asStarted, null, unwatched).ReadyMs);
 
             changeGame.Add(runner.Run(game, [.. played, "--scene", Workshop, "--input", script, "--frames", $"{ChangeRun}"], $"{Harbour}@{ChangeAt}").SceneMs);
             changeBare.Add(runner.Run(bare, ["change", workshopList, harbourList, Harbour, $"{ChangeAt}", $"{ChangeRun}"], null).SceneMs);
