@@ -145,7 +145,11 @@ public static class Program
             Discovery.FindAhead<IDrawLayer>();
             Discovery.FindAhead<IHostService>();
         });
-        return OpenScene(game, options.Scene, quit) ? game : null;
+        if (!OpenScene(game, options.Scene, quit)) return null;
+        // What reading and building left is given back before the first frame adds its pictures to
+        // the process's peak. It runs beside the window's opening, which takes longer.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return game;
     }
 
     /// <summary>Builds or loads the scene to start in; a scene from content gets the game's shell (menus, inventory bar).</summary>
