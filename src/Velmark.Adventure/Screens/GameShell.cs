@@ -206,7 +206,7 @@ public sealed class GameShell
     public bool IsEnabled(string command) => command switch
     {
         "Continue" => NewestSave() is not null,
-        "Load" => Slots.ListSlots().Count > 0 || !IsOnTitle,
+        "Load" => Slots.ListSlots().Count > 0 || Slots.ListAutoSaves().Count > 0 || !IsOnTitle,
         "Save" => !game.Service<PlayState>().Locks.savingLocked,
         _ => true,
     };
@@ -233,7 +233,7 @@ public sealed class GameShell
     public void NewGame() => Saves.NewGame();
     public SaveSlotInfo? NewestSave() => Saves.NewestSave();
     public bool Continue() => Saves.Continue();
-    public bool LoadSlot(int slot) => Saves.LoadSlot(slot);
+    public bool LoadSlot(int slot, bool auto = false) => Saves.LoadSlot(slot, auto);
     public bool SaveInto(int slot) => Saves.SaveInto(slot);
     public string LocationName() => Saves.LocationName();
     public int FreeSlot() => Saves.FreeSlot();

@@ -59,9 +59,11 @@ public static class AdventureFramework
         // 5. Who receives the player's input.
         game.SetService(new InputOrder(game, shell, menus, runner, storyInput, speech, hotspots, players, state));
         game.SetService(new HotspotReveal(game, hotspots, state, menus));
+        var autoSave = game.SetService(new AutoSave(game, slots, changes, shell, state));
 
         // Settings before the first frame.
         runner.Connect();
+        autoSave.Connect();
         settings.Apply();
         if (game.Options.LanguageIndex is { } index) settings.SetLanguage(index, rememberIt: false);
 

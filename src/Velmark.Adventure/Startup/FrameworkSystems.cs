@@ -19,6 +19,7 @@ public static class FrameworkSystems
         ("input order", Game.FramePhase.Input, 20),  // presses, releases and Escape to menus, cut-scene, speech, holders, hotspots, walking
         ("hotspot reveal", Game.FramePhase.Input, 30), // Space or two fingers held: every hotspot of the view shown, fading
         ("shell", Game.FramePhase.Late, 10),         // the toast fades in real time
+        ("auto-save", Game.FramePhase.Late, 20),     // a location entered is saved once the moment is quiet
     ];
 
     internal static void Register(Game game)
@@ -31,6 +32,7 @@ public static class FrameworkSystems
         Add(game, "input order", input.Route);
         Add(game, "hotspot reveal", game.Service<Reveal.HotspotReveal>().Tick);
         Add(game, "shell", shell.Tick);
+        Add(game, "auto-save", game.Service<Saving.AutoSave>().Tick);
     }
 
     private static void Add(Game game, string name, Action run)

@@ -18,6 +18,7 @@ public sealed class CompositionTests
         { 2, "input order", Game.FramePhase.Input },
         { 3, "hotspot reveal", Game.FramePhase.Input },
         { 4, "shell", Game.FramePhase.Late },
+        { 5, "auto-save", Game.FramePhase.Late },
     };
 
     [Theory, MemberData(nameof(SystemOrder))]
