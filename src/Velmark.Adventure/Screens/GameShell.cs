@@ -23,7 +23,7 @@ namespace Velmark.Adventure.Screens;
 public sealed class GameShell
 {
     public const string TitleMenu = "Title", PauseMenu = "Pause", SaveMenu = "Save", LoadMenu = "Load",
-        OptionsMenu = "Options", InventoryMenu = "Inventory";
+        OptionsMenu = "Options", InventoryMenu = "Inventory", TextOptionsMenu = "TextOptions";
 
     private readonly Game game;
     private readonly MenuBoard board;
@@ -110,6 +110,7 @@ public sealed class GameShell
         Attach<SlotMenuScreen>(menus.Owner, SaveMenu);
         Attach<SlotMenuScreen>(menus.Owner, LoadMenu);
         Attach<OptionsScreen>(menus.Owner, OptionsMenu);
+        Attach<TextOptionsScreen>(menus.Owner, TextOptionsMenu);
 
         var top = InterfaceBuilder.Canvas(game, "(curtain canvas)", 1280, 720, 1, sortOrder: 90);
         Keep(top.Owner);
@@ -164,6 +165,7 @@ public sealed class GameShell
         Need(SaveMenu, true);
         Need(LoadMenu, true);
         Need(OptionsMenu, true);
+        Need(TextOptionsMenu, true);
         if (b.Get(InventoryMenu) is null)
             b.Add(new GameMenu { title = InventoryMenu, drawing = MenuDrawing.InterfaceToolkit, elements = [new InventoryBoxElement { title = "Items", maxSlots = 8, slotSize = new(96, 96) }] });
     }
@@ -194,6 +196,7 @@ public sealed class GameShell
             case "Load": Open(LoadMenu); break;
             case "Save": Open(SaveMenu); break;
             case "Options": Open(OptionsMenu); break;
+            case "TextOptions": Open(TextOptionsMenu); break;
             case "Quit": Quit(); break;
             case "Resume": Resume(); break;
             case "BackToTitle": BackToTitle(); break;
