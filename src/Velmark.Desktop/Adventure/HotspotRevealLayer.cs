@@ -22,12 +22,21 @@ public sealed class HotspotRevealLayer : IDrawLayer
 
     public void Unload() { }
 
+    // Rings and labels placed this frame (window pixels), so a label covers no other mark; reused.
+    private readonly List<RectF> placed = new();
+
     public void Draw(HostContext host)
     {
         if (host.Game.FindService<HotspotReveal>() is not { Level: > 0 } reveal) return;
         float s = OverlayPaint.Scale(host.WindowHeight);
         float size = MathF.Round(20 * s), pad = 8 * s, ring = 9 * s;
         var marks = reveal.Marks;
+        placed.Clear();
+        for (int i = 0; i < marks.Count; i++)
+        {
+            var at = OverlayPaint.Round(host.ToWindow(marks[i].Screen));
+            placed.Add(new RectF(at.X - ring, at.Y - ring, 2 * ring, 2 * ring));
+        }
         for (int i = 0; i < marks.Count; i++)
         {
             var m = marks[i];
@@ -38,12 +47,40 @@ public sealed class HotspotRevealLayer : IDrawLayer
             Raylib.DrawCircleV(at, 2.5f * s, Colour(Cream, a));
             if (m.Label.Length == 0) continue;
             var box = host.Text.Measure(m.Label, size);
-            float w = box.X + (2 * pad), h = box.Y + pad;
-            float x = Math.Clamp(at.X - (w / 2), 4, MathF.Max(4, host.WindowWidth - w - 4));
-            float y = Math.Clamp(at.Y - ring - h - (6 * s), 4, MathF.Max(4, host.WindowHeight - h - 4));
-            OverlayPaint.Backing(x, y, w, h, 0.55f * a, s);
-            host.Text.Draw(m.Label, OverlayPaint.Round(new Vector2(x + pad, y + (pad / 2))), size, Cream with { a = a });
+            var label = Place(host, at, box.X + (2 * pad), box.Y + pad, ring + (6 * s));
+            placed.Add(label);
+            OverlayPaint.Backing(label.x, label.y, label.width, label.height, 0.55f * a, s);
+            host.Text.Draw(m.Label, OverlayPaint.Round(new Vector2(label.x + pad, label.y + (pad / 2))), size, Cream with { a = a });
         }
+    }
+
+    /// <summary>Where a label goes: above its ring, else below it, else to its right, else to its left; the first place that covers nothing placed.</summary>
+    private RectF Place(HostContext host, Vector2 at, float w, float h, float gap)
+    {
+        RectF first = default;
+        for (int k = 0; k < 4; k++)
+        {
+            var (x, y) = k switch
+            {
+                0 => (at.X - (w / 2), at.Y - gap - h),
+                1 => (at.X - (w / 2), at.Y + gap),
+                2 => (at.X + gap, at.Y - (h / 2)),
+                _ => (at.X - gap - w, at.Y - (h / 2)),
+            };
+            x = Math.Clamp(x, 4, MathF.Max(4, host.WindowWidth - w - 4));
+            y = Math.Clamp(y, 4, MathF.Max(4, host.WindowHeight - h - 4));
+            var r = new RectF(x, y, w, h);
+            if (k == 0) first = r;
+            if (!Covers(r)) return r;
+        }
+        return first;
+    }
+
+    private bool Covers(RectF r)
+    {
+        foreach (var p in placed)
+            if (r.x < p.xMax && p.x < r.xMax && r.y < p.yMax && p.y < r.yMax) return true;
+        return false;
     }
 
     private static Color Colour(Rgba c, float a) => new(OverlayPaint.Byte(c.r), OverlayPaint.Byte(c.g), OverlayPaint.Byte(c.b), OverlayPaint.Byte(a));
