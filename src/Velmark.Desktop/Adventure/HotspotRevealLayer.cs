@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Velmark.Adventure.Reveal;
-using Velmark.Desktop.Hosting;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Values;
 
 namespace Velmark.Desktop.Adventure;
