@@ -46,6 +46,9 @@ public sealed class AutoSave
         slots.Loaded += () => pendingScene = null;
     }
 
+    /// <summary>Whether the waiting auto-save would be made at the end of the next frame, as things stand (the host takes its picture then).</summary>
+    public bool IsDue => pendingScene is not null && pendingScene == game.ActiveScene.Name && Hindrance() is null;
+
     /// <summary>Why no auto-save can be made now; null when it can.</summary>
     public string? Hindrance()
     {

@@ -10,7 +10,8 @@ namespace Velmark.Desktop.Adventure;
 /// The picture a save keeps: the world as drawn this frame, read back right after the world layer
 /// and before the interface, so no menu, bar or curtain is in it. Read only when a save may come:
 /// the first frame a menu holds the game (a save from the pause menu shows the world behind it) and
-/// while an auto-save waits. Handed out only in the scene it was taken in.
+/// the frame before a waiting auto-save is made (not every frame of the cut-scene it waits out: a
+/// read-back costs a frame's worth of time). Handed out only in the scene it was taken in.
 /// </summary>
 public sealed class WorldPictureLayer : IDrawLayer, IWorldPictureSource
 {
@@ -35,7 +36,7 @@ public sealed class WorldPictureLayer : IDrawLayer, IWorldPictureSource
     {
         var game = host.Game;
         bool held = game.FindService<MenuBoard>() is { IsPausingMenuOpen: true };
-        bool autoWaits = game.FindService<AutoSave>() is { Pending: not null };
+        bool autoWaits = game.FindService<AutoSave>() is { Pending: not null, IsDue: true };
         bool read = (held && !heldLastFrame) || autoWaits;
         heldLastFrame = held;
         if (!read) return;
