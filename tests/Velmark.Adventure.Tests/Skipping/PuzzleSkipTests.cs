@@ -113,11 +113,13 @@ public sealed class PuzzleSkipTests
     public void A_skip_given_by_scene_data_keeps_its_own_settings()
     {
         var game = TestWorld.Framework();
-        var o = game.CreateObject("Puzzle");
-        var given = o.AddComponent<PuzzleSkip>();
-        given.offerOn = false;
-        Assert.Same(given, PuzzleSkip.For(o, 3, 2f));
-        Assert.False(given.offerOn);
-        Assert.Equal((0, 5f), (given.triesBeforeOffer, given.minutesBeforeOffer));
+        var scene = game.Scenes.LoadJson("Room", """
+            { "objects": [ { "name": "Puzzle", "components": [ { "$type": "PuzzleSkip", "offerOn": false, "minutesBeforeOffer": 2 } ] } ] }
+            """, Velmark.Engine.Scenes.SceneManager.LoadMode.Single)!;
+        Assert.Empty(game.Scenes.LastErrors);
+        var o = scene.Roots.Single(r => r.Name == "Puzzle");
+        var given = o.GetComponent<PuzzleSkip>()!;
+        Assert.Same(given, PuzzleSkip.For(o, 3, 9f));
+        Assert.Equal((false, 0, 2f), (given.offerOn, given.triesBeforeOffer, given.minutesBeforeOffer));
     }
 }
