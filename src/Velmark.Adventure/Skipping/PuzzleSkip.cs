@@ -25,6 +25,8 @@ public sealed class PuzzleSkip : Component
     public int triesBeforeOffer;
     /// <summary>Minutes of play that bring the offer; 0: time never does.</summary>
     public float minutesBeforeOffer = 5f;
+    /// <summary>Where the hint button stands, in canvas units from the middle of a 1280 x 720 canvas (top right, under the inventory bar).</summary>
+    public Vector2 buttonCentre = new(470, 200);
     /// <summary>What the mini-game's win does; set by the mini-game.</summary>
     public Action? skipToWin;
     /// <summary>Whether the puzzle is being played now (time counts then); none: while the component is on.</summary>
@@ -86,8 +88,7 @@ public sealed class PuzzleSkip : Component
         var c = InterfaceBuilder.Canvas(Game, Owner.Name + " (skip canvas)", 1280, 720, 1, sortOrder: 45);
         // A canvas of the puzzle's scene, so it goes with the scene; it is hidden while the puzzle is off.
         canvas = c.Owner;
-        // Top right, under the inventory bar and clear of the subtitles and the fight's controls along the bottom.
-        Button = ShellWidgets.Button(shell, canvas, "Skip", new Vector2(470, 200), new Vector2(300, 56), shell.Texts.Get("Skip_Offer"), Press, fontSize: 20);
+        Button = ShellWidgets.Button(shell, canvas, "Skip", buttonCentre, new Vector2(300, 56), shell.Texts.Get("Skip_Offer"), Press, fontSize: 20);
         buttonText = Button.Owner.GetComponentInChildren<InterfaceText>();
         Button.Owner.SetActive(false);
     }

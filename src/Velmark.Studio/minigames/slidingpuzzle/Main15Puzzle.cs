@@ -121,7 +121,10 @@ public sealed class Main15Puzzle : Component, IMoveUnderWay
         BuildBoard();
         Reture();
         CreateTiles();
+        bool given = GetComponent<PuzzleSkip>() is not null;
         var skip = PuzzleSkip.For(Owner, tries: 0, minutes: SkipAfterMinutes);
+        // Just above the tower's hint button in the lower right corner, so the hint is where the skip is offered.
+        if (!given) skip.buttonCentre = new Vector2(470, -210);
         skip.skipToWin = SkipToSolved;
         skip.isPlaying = () => !pausePuzzle && !alreadyWon && HasBoard;
     }
