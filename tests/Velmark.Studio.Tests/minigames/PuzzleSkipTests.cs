@@ -27,11 +27,12 @@ public sealed class PuzzleSkipTests
     }
 
     /// <summary>Waits out a short offer time (the shipped ones are minutes), then presses the hint button twice.</summary>
-    private static void SkipIt(Game game, PuzzleSkip skip)
+    private static void SkipIt(Game game, PuzzleSkip skip, System.Action? offered = null)
     {
         skip.minutesBeforeOffer = 0.05f;
         Assert.False(skip.IsOffered);
         RunUntil(game, () => skip.Button!.Owner.ActiveSelf, 10, "the offer");
+        offered?.Invoke();
         skip.Button!.Click();
         Assert.True(skip.IsArmed);
         Assert.False(skip.IsDone);
@@ -68,7 +69,13 @@ public sealed class PuzzleSkipTests
         t.ClickPixel(500, 360);
         t.WaitForCutscenes();
 
-        SkipIt(t.Game, skip);
+        SkipIt(t.Game, skip, () =>
+        {
+            // The offer stands just above the tower's hint button, inside the window.
+            var hint = InterfaceRect.Ensure(t.Find("HintButton")).ScreenRect;
+            var offer = InterfaceRect.Ensure(skip.Button!.Owner).ScreenRect;
+            Assert.True(offer.y >= hint.yMax && offer.y - hint.yMax < 60 && offer.xMax <= 1280 && offer.x < hint.xMax, $"offer {offer}, hint {hint}");
+        });
         Assert.Single(t.Game.Log.Lines(), l => l == "gewonnen!");
         t.WaitUntil(() => t.Find("Footprints").ActiveInHierarchy && !t.InCutscene, "the story after the videos");
         Assert.True(t.Game.Service<StoryVariables>().Globals.Get(TowerGallery.TowerSolved)!.GetBoolean());
