@@ -9,9 +9,9 @@ namespace Velmark.Adventure.Saving;
 
 /// <summary>
 /// Entering a location asks for an auto-save (<see cref="SaveSlots.SaveAuto"/>: three rotating
-/// ones, never a player's slot). The save waits until the moment is quiet: normal play (no
-/// cut-scene, choice or pause), saving not locked, the curtain open, no drag held and no
-/// mini-game's move under way. The title is no location, and a load is no entering: neither saves.
+/// ones, never a player's slot). The save waits until the moment is quiet, two frames running (the
+/// host draws the first, to picture it): normal play (no cut-scene, choice or pause), saving not
+/// locked, the curtain open, no drag held and no mini-game's move under way. The title is no location, and a load is no entering: neither saves.
 /// </summary>
 public sealed class AutoSave
 {
@@ -21,6 +21,8 @@ public sealed class AutoSave
     private readonly GameShell shell;
     private readonly PlayState state;
     private string? pendingScene;
+    // The moment was quiet in the frame before: the save waits one quiet frame, so the host can take its picture of it.
+    private bool quietBefore;
 
     public AutoSave(Game game, SaveSlots slots, SceneChanges changes, GameShell shell, PlayState state)
     {
@@ -42,12 +44,12 @@ public sealed class AutoSave
     /// <summary>Listens for entered locations and loads (the composition does, once).</summary>
     internal void Connect()
     {
-        changes.Entered += scene => pendingScene = isOn && shell.IsStarted && scene != shell.TitleScene ? scene : null;
+        changes.Entered += scene => { pendingScene = isOn && shell.IsStarted && scene != shell.TitleScene ? scene : null; quietBefore = false; };
         slots.Loaded += () => pendingScene = null;
     }
 
-    /// <summary>Whether the waiting auto-save would be made at the end of the next frame, as things stand (the host takes its picture then).</summary>
-    public bool IsDue => pendingScene is not null && pendingScene == game.ActiveScene.Name && Hindrance() is null;
+    /// <summary>Whether the waiting auto-save is made in the next frame unless something holds it back then (the host takes its picture of this one).</summary>
+    public bool IsDue => quietBefore && pendingScene is not null && pendingScene == game.ActiveScene.Name;
 
     /// <summary>Why no auto-save can be made now; null when it can.</summary>
     public string? Hindrance()
@@ -66,8 +68,12 @@ public sealed class AutoSave
     {
         if (pendingScene is null) return;
         if (pendingScene != game.ActiveScene.Name) { pendingScene = null; return; }
-        if (Hindrance() is not null) return;
+        bool quiet = Hindrance() is null;
+        bool due = quiet && quietBefore;
+        quietBefore = quiet;
+        if (!due) return;
         pendingScene = null;
+        quietBefore = false;
         int n = shell.Saves.AutoSave();
         if (n > 0)
         {

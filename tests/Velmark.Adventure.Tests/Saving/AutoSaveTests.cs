@@ -172,9 +172,14 @@ public sealed class AutoSaveTests : IDisposable
         Assert.NotNull(auto.Hindrance());
         Assert.Empty(w.Game.Service<SaveSlots>().ListAutoSaves());
 
+        Assert.False(auto.IsDue);
         Set(false);
-        w.Step(2);
+        w.Step(); // one quiet frame, which the host pictures
+        Assert.True(auto.IsDue);
+        Assert.Empty(w.Game.Service<SaveSlots>().ListAutoSaves());
+        w.Step();
         Assert.Null(auto.Pending);
+        Assert.False(auto.IsDue);
         Assert.Single(w.Game.Service<SaveSlots>().ListAutoSaves());
     }
 
