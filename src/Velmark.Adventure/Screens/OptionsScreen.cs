@@ -69,7 +69,7 @@ public sealed class OptionsScreen : MenuScreen
         ShellWidgets.Label(panel, "SubtitlesLabel", new Vector2(labelX, y), new Vector2(220, 50), Texts.Get("Options_Subtitles"), 26, s.textColour, InterfaceText.Align.Left);
         SubtitlesButton = ShellWidgets.Button(shell, panel, "Subtitles", new Vector2(controlX, y), new Vector2(220, 54),
             Texts.Get(Player.Subtitles ? "Options_On" : "Options_Off"), () => { Player.SetSubtitles(!Player.Subtitles); Refresh(); }, fontSize: 22);
-        TextButton = ShellWidgets.Button(shell, panel, "Text", new Vector2(controlX + 210, y), new Vector2(170, 54),
+        TextButton = ShellWidgets.Button(shell, panel, "Text", new Vector2(controlX + 195, y), new Vector2(160, 54),
             Texts.Get("Options_Text"), () => shell.Execute(GameShell.TextOptionsMenu), fontSize: 22);
 
         y -= 80;

@@ -63,18 +63,18 @@ public sealed class ComfortsWindowTests
     public void The_load_menu_shows_the_picture_of_the_workshop_beside_each_save()
     {
         // Skip the opening (the workshop's auto-save follows), open the pause menu, save into a new slot, open Load.
-        // Pause menu buttons at 1280 x 720: Resume 199, Save 283, Load 367; the save menu's new-save row at 332.
+        // Pause menu buttons at 1280 x 720 (six of them): Resume 157, Save 241, Load 325; the save menu's new-save row at 332.
         const string input = """
             5 key Escape down
             6 key Escape up
             30 key Escape down
             31 key Escape up
-            40 pointer 640 283
-            42 click 640 283
+            40 pointer 640 241
+            42 click 640 241
             55 pointer 640 332
             57 click 640 332
-            70 pointer 640 367
-            72 click 640 367
+            70 pointer 640 325
+            72 click 640 325
             96 pointer 910 278
             98 click 910 278
             """;
@@ -105,20 +105,20 @@ public sealed class ComfortsWindowTests
     [Fact]
     public void A_German_line_at_the_largest_subtitle_size_stays_inside_the_window_at_4_to_3()
     {
-        // At 960 x 720: the title's Options (660, 572), the options' Text (800, 290), the largest size (770, 335), back twice, New game (660, 320).
+        // At 960 x 720: the title's Options (660, 521), the options' Text (785, 248), the largest size (770, 335), back twice, New game (660, 297).
         const string input = """
-            8 pointer 660 572
-            10 click 660 572
-            22 pointer 800 290
-            24 click 800 290
+            8 pointer 660 521
+            10 click 660 521
+            22 pointer 785 248
+            24 click 785 248
             36 pointer 770 335
             38 click 770 335
             48 key Escape down
             49 key Escape up
             56 key Escape down
             57 key Escape up
-            66 pointer 660 320
-            68 click 660 320
+            66 pointer 660 297
+            68 click 660 297
             """;
         using var r = Run(200, input, [], "--aspect", "4:3", "--language", "de");
         Assert.True(r.ExitCode == 0, r.ToString());
