@@ -45,8 +45,10 @@ public sealed class PointerLabelLayer : IDrawLayer
         float y = p.Y - h - (26 * s);
         if (y < 130 * s) y = p.Y + (52 * s);
         // Clear of the subtitles at the bottom while someone speaks.
-        if (game.FindService<SpeechService>() is { IsAnyoneSpeaking: true } && y + h > host.WindowHeight - (150 * s))
-            y = host.WindowHeight - (150 * s) - h;
+        // Larger subtitles stand taller.
+        float clear = 150 * s * (game.FindService<Velmark.Adventure.Options.PlayerSettings>()?.SubtitleScale ?? 1f);
+        if (game.FindService<SpeechService>() is { IsAnyoneSpeaking: true } && y + h > host.WindowHeight - clear)
+            y = host.WindowHeight - clear - h;
         OverlayPaint.Backing(x, y, w, h, 0.6f, s);
         host.Text.Draw(text, OverlayPaint.Round(new Vector2(x + pad, y + (pad / 2))), size, Cream);
         if (hint.Length > 0) host.Text.Draw(hint, OverlayPaint.Round(new Vector2(x + pad, y + (pad / 2) + box.Y)), hintSize, HintColour);

@@ -42,7 +42,9 @@ public sealed class SubtitleLayer : IDrawLayer
         if (lines.Count == 0) return;
         var tr = game.Service<Translations>();
         float s = OverlayPaint.Scale(host.WindowHeight);
-        float textSize = MathF.Round(27 * s), nameSize = MathF.Round(23 * s);
+        // The player's subtitle size scales the type; the wrap stays the window's, so a larger line takes more lines.
+        float size = game.FindService<PlayerSettings>()?.SubtitleScale ?? 1f;
+        float textSize = MathF.Round(27 * s * size), nameSize = MathF.Round(23 * s * size);
         float wrap = MathF.Min(980 * s, host.WindowWidth - (80 * s));
         float pad = 16 * s, gap = 4 * s;
         float bottom = host.WindowHeight - (28 * s);
