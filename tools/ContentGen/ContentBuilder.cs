@@ -10,6 +10,7 @@ using Velmark.ContentGen.Art.RobotFight;
 using Velmark.ContentGen.Art.WallClimb;
 using Velmark.ContentGen.Audio;
 using Velmark.ContentGen.Data;
+using Velmark.ContentGen.MoreApps;
 using Velmark.ContentGen.Output;
 using Velmark.ContentGen.Video;
 
@@ -91,6 +92,7 @@ internal static class ContentBuilder
         yield return ("diary", DiaryArt.Write);
         yield return ("sound", SoundEffects.Write);
         yield return ("music", MusicLoops.Write);
+        yield return ("moreapps", MoreAppsFolder.Write);
         if (videos)
         {
             yield return ("video", IngameVideos.Write);

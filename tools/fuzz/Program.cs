@@ -24,6 +24,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var repo = FindRepo();
+        if (args.Length > 0 && args[0] == "--moreapps") return RunMoreApps(args[1..], repo);
         if (ParseOptions(args, repo) is not { } o) return 2;
         if (!File.Exists(o.Game))
         {
@@ -226,6 +227,26 @@ public static class Program
             for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
                 if (File.Exists(Path.Combine(d.FullName, "Velmark.slnx"))) return d.FullName;
         return Environment.CurrentDirectory;
+    }
+
+    /// <summary>The more-apps files through their readers in this process: --moreapps [--cases N (100000)] [--seed N (1)].</summary>
+    private static int RunMoreApps(string[] args, string repo)
+    {
+        int cases = 100_000, seed = 1;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            bool ok = int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0;
+            if (ok && args[i] == "--cases") cases = v;
+            else if (ok && args[i] == "--seed") seed = v;
+            else { Console.Error.WriteLine("Options after --moreapps: --cases N (100000) --seed N (1)"); return 2; }
+        }
+        if (args.Length % 2 != 0) { Console.Error.WriteLine("Options after --moreapps: --cases N (100000) --seed N (1)"); return 2; }
+        var clock = Stopwatch.StartNew();
+        Console.WriteLine($"Fuzzing the more-apps readers: {cases} cases, seed {seed}");
+        var result = MoreAppsFuzz.Run(Path.Combine(repo, "content", "moreapps"), cases, seed, Console.WriteLine);
+        foreach (var f in result.Failures.Take(10)) Console.WriteLine(f);
+        Console.WriteLine($"tried {result.Cases}, decoded {result.Decoded}, refused {result.Cases - result.Decoded}, groups built {result.Groups}, boxes shown {result.Boxes}, exceptions {result.Failures.Count} ({clock.Elapsed.TotalSeconds:0} s)");
+        return result.Failures.Count == 0 ? 0 : 1;
     }
 
     private static Options? ParseOptions(string[] args, string repo)

@@ -3,6 +3,7 @@ using Velmark.Adventure.Actions;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Markers;
 using Velmark.Adventure.Speech;
+using Velmark.Adventure.Variables;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Values;
 
@@ -25,6 +26,15 @@ public sealed class Hotspot : Component
         [StoryReference(StoryReferenceAttribute.Kind.Item)]
         public int itemID = -1;
         public ActionList? interaction;
+    }
+
+    /// <summary>A global variable's value that says a use of the hotspot is done (an item taken, a talk had).</summary>
+    public sealed class UsedUpCondition
+    {
+        [StoryReference(StoryReferenceAttribute.Kind.Variable)]
+        public int variableID = -1;
+        /// <summary>The value it has once done: 1 for a true boolean.</summary>
+        public int value = 1;
     }
 
     public string label = "";
@@ -53,6 +63,12 @@ public sealed class Hotspot : Component
 
     /// <summary>Wins over hotspots at the same distance with a lower one (pieces of one painted plane).</summary>
     public float priority;
+
+    /// <summary>
+    /// When every one of these holds, all the hotspot offers is done and the reveal shows it dimmed;
+    /// none: never used up.
+    /// </summary>
+    public List<UsedUpCondition> usedUpWhen = new();
 
     /// <summary>Level of the highlight the host draws, 0 none to 1 full.</summary>
     public float highlight;
@@ -116,6 +132,27 @@ public sealed class Hotspot : Component
             if ((a[i].Y > p.Y) != (a[j].Y > p.Y) && p.X < ((a[j].X - a[i].X) * (p.Y - a[i].Y) / (a[j].Y - a[i].Y)) + a[i].X)
                 inside = !inside;
         return inside;
+    }
+
+    /// <summary>Whether every use of the hotspot is done, as the story's variables say (an unknown variable holds nothing).</summary>
+    public bool IsUsedUp(StoryVariables variables)
+    {
+        if (usedUpWhen.Count == 0) return false;
+        foreach (var c in usedUpWhen)
+            if (c is null || variables.GetGlobal(c.variableID) is not { } v || v.GetInteger() != c.value) return false;
+        return true;
+    }
+
+    /// <summary>The middle of the hotspot's own area, in its space (the centre of the rectangle, the polygon's mean corner).</summary>
+    public Vector2 AreaMiddle
+    {
+        get
+        {
+            if (rect.width > 0 && rect.height > 0) return rect.center;
+            var sum = Vector2.Zero;
+            foreach (var p in area) sum += p;
+            return area.Count > 0 ? sum / area.Count : Vector2.Zero;
+        }
     }
 
     /// <summary>The list a verb runs here (for an item: its own, else the one for unhandled items); null when there is none.</summary>

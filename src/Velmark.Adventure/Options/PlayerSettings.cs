@@ -23,6 +23,14 @@ public sealed class PlayerSettings
     public const string MusicKey = "Velmark.MusicVolume";
     public const string SoundKey = "Velmark.SoundVolume";
     public const string SpeechKey = "Velmark.SpeechVolume";
+    public const string TextSpeedKey = "Velmark.TextSpeed";
+    public const string SubtitleSizeKey = "Velmark.SubtitleSize";
+    public const string KeepLinesKey = "Velmark.KeepLinesUntilClicked";
+
+    /// <summary>How long lines stay: the display time of a line at each step.</summary>
+    public enum TextSpeed { Slow = 0, Normal = 1, Fast = 2 }
+    /// <summary>How large subtitles are drawn, at each step.</summary>
+    public enum SubtitleSize { Small = 0, Medium = 1, Large = 2 }
 
     private readonly Game game;
     private readonly LanguageChoice choice;
@@ -49,7 +57,7 @@ public sealed class PlayerSettings
     public IReadOnlyList<string> Languages { get; } = ["Original", "German", "English", "French", "Russian", "Italian", "Polish"];
 
     public event Action<int>? LanguageChanged;
-    /// <summary>Raised after subtitles or a volume changed.</summary>
+    /// <summary>Raised after subtitles, a text option or a volume changed.</summary>
     public event Action? Changed;
 
     public int Language => choice.Index;
@@ -57,6 +65,38 @@ public sealed class PlayerSettings
     public float MusicVolume => Volume(MusicKey);
     public float SoundVolume => Volume(SoundKey);
     public float SpeechVolume => Volume(SpeechKey);
+
+    /// <summary>The text speed; a stored value that is no step reads as normal.</summary>
+    public TextSpeed Speed => Prefs.GetInt(TextSpeedKey, (int)TextSpeed.Normal) is var v && Enum.IsDefined((TextSpeed)v) ? (TextSpeed)v : TextSpeed.Normal;
+    /// <summary>The subtitle size; a stored value that is no step reads as medium.</summary>
+    public SubtitleSize Size => Prefs.GetInt(SubtitleSizeKey, (int)SubtitleSize.Medium) is var v && Enum.IsDefined((SubtitleSize)v) ? (SubtitleSize)v : SubtitleSize.Medium;
+    /// <summary>Lines a click can end stay until clicked, however long they are.</summary>
+    public bool KeepLinesUntilClicked => Prefs.GetInt(KeepLinesKey, 0) != 0;
+
+    /// <summary>What a line's display time is multiplied by at the text speed: slow lines stay half as long again.</summary>
+    public float DisplayTimeFactor => Speed switch { TextSpeed.Slow => 1.5f, TextSpeed.Fast => 0.65f, _ => 1f };
+    /// <summary>What the subtitles' type is scaled by at the subtitle size.</summary>
+    public float SubtitleScale => Size switch { SubtitleSize.Small => 0.8f, SubtitleSize.Large => 1.35f, _ => 1f };
+
+    public void SetTextSpeed(TextSpeed speed) => SetStep(TextSpeedKey, (int)speed, Enum.IsDefined(speed));
+    public void SetSubtitleSize(SubtitleSize size) => SetStep(SubtitleSizeKey, (int)size, Enum.IsDefined(size));
+
+    public void SetKeepLinesUntilClicked(bool on)
+    {
+        Prefs.SetInt(KeepLinesKey, on ? 1 : 0);
+        Changed?.Invoke();
+    }
+
+    private void SetStep(string key, int step, bool known)
+    {
+        if (!known)
+        {
+            game.Service<AdventureLog>().Warning($"There is no step {step} for '{key}'; it stays as it is.");
+            return;
+        }
+        Prefs.SetInt(key, step);
+        Changed?.Invoke();
+    }
 
     /// <summary>
     /// Switches the language. An index outside the list is refused with a warning.

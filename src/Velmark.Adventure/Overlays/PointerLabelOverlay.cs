@@ -77,9 +77,10 @@ public sealed class PointerLabelOverlay
         // Above the pointer; below it near the top edge (over the inventory bar).
         float y = p.Y - h - (26 * s);
         if (y < 130 * s) y = p.Y + (52 * s);
-        // Clear of the subtitles at the bottom while someone speaks.
-        if (game.FindService<SpeechService>() is { IsAnyoneSpeaking: true } && y + h > frame.Height - (150 * s))
-            y = frame.Height - (150 * s) - h;
+        // Clear of the subtitles at the bottom while someone speaks; larger subtitles stand taller.
+        float clear = 150 * s * (game.FindService<Velmark.Adventure.Options.PlayerSettings>()?.SubtitleScale ?? 1f);
+        if (game.FindService<SpeechService>() is { IsAnyoneSpeaking: true } && y + h > frame.Height - clear)
+            y = frame.Height - clear - h;
         Box = new RectF(x, y, w, h);
         backing.Show(frame, x, y, w, h, 0.6f);
         var at = OverlayFrame.Round(new Vector2(x + pad, y + (pad / 2)));

@@ -93,7 +93,9 @@ public sealed class SubtitleOverlay
     {
         var lines = speech.Lines;
         float s = frame.Scale;
-        float textSize = frame.FontPixels(TextSize), nameSize = frame.FontPixels(NameSize);
+        // The player's subtitle size scales the type; the wrap stays the window's, so a larger line takes more lines.
+        float size = game.FindService<PlayerSettings>()?.SubtitleScale ?? 1f;
+        float textSize = frame.FontPixels(TextSize * size), nameSize = frame.FontPixels(NameSize * size);
         float wrap = MathF.Min(WrapWidth * s, frame.Width - (80 * s));
         float pad = Padding * s, gap = NameGap * s;
         // The foreground line nearest the edge, background lines stacked away from it, newest first.

@@ -28,6 +28,9 @@ internal sealed class CheckedSave
     public string Label { get; private init; } = "";
     public DateTime? SavedAt { get; private init; }
     public string Scene { get; private init; } = "";
+    /// <summary>The save's picture; null when it has none or it is damaged (then <see cref="PictureProblem"/> says why; the save still loads).</summary>
+    public Velmark.Engine.Pictures.Texture? Picture { get; private set; }
+    public string PictureProblem { get; private set; } = "";
     public List<StoryVariable> Globals { get; } = new();
     public List<(string scene, List<StoryVariable> variables)> Locals { get; } = new();
     /// <summary>Each registered part's value as its reader takes it, and why it could not be read (logged on load).</summary>
@@ -91,6 +94,8 @@ internal sealed class CheckedSave
             if (node is not JsonArray a) throw new Refused($"the local variables of '{Limit(name, 60, 1)}' are not a list");
             save.Locals.Add((name, a.Select((n, i) => Variable(n, $"local variable {i} of '{Limit(name, 60, 1)}'")).ToList()));
         }
+
+        (save.Picture, save.PictureProblem) = SaveThumbnail.Read(o["thumbnail"], "save picture");
 
         var parts = o["sections"] as JsonObject;
         foreach (var (name, read) in rules.Parts) save.Parts[name] = read(parts?[name]);

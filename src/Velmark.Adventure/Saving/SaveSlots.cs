@@ -52,8 +52,17 @@ public sealed class SaveSlots
         return Path.Combine(data, "velmark", "saves");
     }
 
+    /// <summary>How many auto-saves are kept; entering a location writes over the oldest.</summary>
+    public const int AutoSaveCount = 3;
+
     public string FileOf(int slot) => Path.Combine(Folder, $"slot{slot.ToString(CultureInfo.InvariantCulture)}.json");
-    private string BackupOf(int slot) => FileOf(slot) + ".bak";
+    /// <summary>The file of auto-save <paramref name="number"/> (1 to <see cref="AutoSaveCount"/>), apart from the player's slots.</summary>
+    public string AutoFileOf(int number) => Path.Combine(Folder, $"auto{number.ToString(CultureInfo.InvariantCulture)}.json");
+    private string FileOf(int slot, bool auto) => auto ? AutoFileOf(slot) : FileOf(slot);
+    private string BackupOf(int slot, bool auto = false) => FileOf(slot, auto) + ".bak";
+
+    /// <summary>Raised after a save was loaded (its scene is there and every part has its data).</summary>
+    public event Action? Loaded;
 
     /// <summary>
     /// Adds a part of the game to every save: <paramref name="write"/> gives its data, <paramref name="read"/>
@@ -94,33 +103,74 @@ public sealed class SaveSlots
     // ---- saving ----
 
     /// <summary>Saves into <paramref name="slot"/>; false (with the reason logged) when it could not, leaving the slot as it was.</summary>
-    public bool Save(int slot)
+    public bool Save(int slot) => slot < 0 ? Refuse(slot) : Save(slot, auto: false);
+
+    private bool Refuse(int slot)
     {
-        if (slot < 0) { Log.Warning($"Cannot save into slot {slot}."); return false; }
+        Log.Warning($"Cannot save into slot {slot}.");
+        return false;
+    }
+
+    /// <summary>
+    /// Saves into the auto-save whose turn it is (a free one, else the oldest, a damaged one first);
+    /// never into a player's slot. The number written, or -1 (with the reason logged) when it could not.
+    /// </summary>
+    public int SaveAuto()
+    {
+        int turn = 1;
+        DateTime oldest = DateTime.MaxValue;
+        for (int n = 1; n <= AutoSaveCount; n++)
+        {
+            var info = Describe(n, auto: true);
+            var at = !File.Exists(AutoFileOf(n)) && !File.Exists(BackupOf(n, true)) ? DateTime.MinValue
+                : info.CanLoad ? info.SavedAt ?? DateTime.MinValue : DateTime.MinValue.AddTicks(1);
+            if (at < oldest) { oldest = at; turn = n; }
+        }
+        return Save(turn, auto: true) ? turn : -1;
+    }
+
+    private bool Save(int slot, bool auto)
+    {
+        string name = auto ? $"auto-save {slot}" : $"slot {slot}";
         if (game.Service<PlayState>().Locks.savingLocked) { Log.Warning("Saving is locked just now."); return false; }
         string text;
-        try { text = Compose().ToJsonString(new JsonSerializerOptions { WriteIndented = true }); }
+        try { text = Compose(TakePicture()).ToJsonString(new JsonSerializerOptions { WriteIndented = true }); }
         catch (Exception e)
         {
-            Log.Error($"Saving slot {slot} failed while gathering the game's state: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Saving {name} failed while gathering the game's state: {e.GetType().Name}: {e.Message}");
             return false;
         }
         try
         {
             // Only a readable slot becomes the backup: saving over a damaged file keeps the good backup.
-            var backup = Read(FileOf(slot)).data is not null ? BackupOf(slot) : null;
-            if (Directory.Exists(FileOf(slot))) throw new IOException("a folder of that name is in the way");
-            AtomicFile.Write(FileOf(slot), text, backup, BeforeCommit);
+            var file = FileOf(slot, auto);
+            var backup = Read(file).data is not null ? BackupOf(slot, auto) : null;
+            if (Directory.Exists(file)) throw new IOException("a folder of that name is in the way");
+            AtomicFile.Write(file, text, backup, BeforeCommit);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
-            Log.Error($"Saving slot {slot} to '{FileOf(slot)}' failed: {e.Message}");
+            Log.Error($"Saving {name} to '{FileOf(slot, auto)}' failed: {e.Message}");
             return false;
         }
     }
 
-    private JsonObject Compose()
+    /// <summary>The host's picture of the world for a save; none without a host, or when it fails (the save goes on without).</summary>
+    private Velmark.Engine.Pictures.Texture? TakePicture()
+    {
+        if (game.FindService<IWorldPictureSource>() is not { } source) return null;
+        try
+        {
+            var picture = source.TakePicture(SaveThumbnail.Width, SaveThumbnail.Height);
+            if (picture is null || (picture.Width <= SaveThumbnail.MaxSide && picture.Height <= SaveThumbnail.MaxSide)) return picture;
+            Log.Warning($"The picture for a save is {picture.Width} x {picture.Height}, larger than a thumbnail; the save has none.");
+        }
+        catch (Exception e) { Log.Warning($"The picture for a save could not be taken: {e.GetType().Name}: {e.Message}"); }
+        return null;
+    }
+
+    private JsonObject Compose(Velmark.Engine.Pictures.Texture? picture)
     {
         var vars = game.Service<StoryVariables>();
         var locals = new JsonObject();
@@ -129,7 +179,7 @@ public sealed class SaveSlots
         var parts = new JsonObject();
         foreach (var (name, s) in sections.OrderBy(p => p.Key, StringComparer.Ordinal))
             parts[name] = s.Write()?.DeepClone();
-        return new JsonObject
+        var save = new JsonObject
         {
             ["format"] = Format,
             ["version"] = Version,
@@ -140,6 +190,8 @@ public sealed class SaveSlots
             ["locals"] = locals,
             ["sections"] = parts,
         };
+        if (picture is not null) save["thumbnail"] = SaveThumbnail.Write(picture);
+        return save;
     }
 
     private static JsonArray Write(VariableSet set)
@@ -181,7 +233,17 @@ public sealed class SaveSlots
                 if (SlotOf(name) is { } n) found.Add(n);
             }
         }
-        return found.Select(Describe).ToList();
+        return found.Select(n => Describe(n)).ToList();
+    }
+
+    /// <summary>The auto-saves there are, by number.</summary>
+    public List<SaveSlotInfo> ListAutoSaves()
+    {
+        var found = new List<SaveSlotInfo>();
+        RemoveStaleTemporaries();
+        for (int n = 1; n <= AutoSaveCount; n++)
+            if (File.Exists(AutoFileOf(n)) || File.Exists(BackupOf(n, true)) || Directory.Exists(AutoFileOf(n))) found.Add(Describe(n, auto: true));
+        return found;
     }
 
     /// <summary>The slot a file name of ours stands for ("slot3.json", "slot3.json.bak"), or null.</summary>
@@ -190,6 +252,11 @@ public sealed class SaveSlots
         var stem = name.EndsWith(".json.bak", StringComparison.Ordinal) ? name[4..^9] : name.EndsWith(".json", StringComparison.Ordinal) ? name[4..^5] : null;
         return stem is not null && stem.Length is > 0 and < 10 && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
     }
+
+    /// <summary>The auto-save a file name of ours stands for ("auto2.json", "auto2.json.bak"), or null.</summary>
+    private static int? AutoSlotOf(string name) =>
+        name is ['a', 'u', 't', 'o', >= '1' and <= '9', '.', 'j', 's', 'o', 'n', ..] && (name.Length == 10 || name[10..] == ".bak")
+        && name[4] - '0' <= AutoSaveCount ? name[4] - '0' : null;
 
     /// <summary>True when nothing stands at the slot's file names, so a new save can go there.</summary>
     public bool IsFree(int slot)
@@ -214,9 +281,9 @@ public sealed class SaveSlots
         cleaned = true;
         try
         {
-            foreach (var f in Directory.EnumerateFiles(Folder, "slot*.json*" + AtomicFile.TempMark + "*"))
+            foreach (var f in Directory.EnumerateFiles(Folder, "*.json*" + AtomicFile.TempMark + "*"))
             {
-                if (!AtomicFile.IsTemporaryName(Path.GetFileName(f), n => SlotOf(n) is not null)) continue;
+                if (!AtomicFile.IsTemporaryName(Path.GetFileName(f), n => SlotOf(n) is not null || AutoSlotOf(n) is not null)) continue;
                 try
                 {
                     if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) < StaleAfter) continue;
@@ -230,19 +297,19 @@ public sealed class SaveSlots
     }
 
     /// <summary>A slot's label, date and state; a damaged (or missing) file with a good backup shows the backup.</summary>
-    public SaveSlotInfo Describe(int slot)
+    public SaveSlotInfo Describe(int slot, bool auto = false)
     {
-        var (main, mainProblem, mainState) = Read(FileOf(slot));
-        if (main is not null) return Info(slot, main, false);
+        var (main, mainProblem, mainState) = Read(FileOf(slot, auto));
+        if (main is not null) return Info(slot, main, false, auto);
         // A newer game's save is whole, just not for us: it is not passed over for an older backup.
-        if (mainState == SaveSlotInfo.Condition.NewerVersion) return new SaveSlotInfo(slot, mainState, "", null, "", false, mainProblem);
-        var (backup, _, _) = Read(BackupOf(slot));
-        if (backup is not null) return Info(slot, backup, true);
-        return new SaveSlotInfo(slot, mainState, "", null, "", false, mainProblem);
+        if (mainState == SaveSlotInfo.Condition.NewerVersion) return new SaveSlotInfo(slot, mainState, "", null, "", false, mainProblem, IsAuto: auto);
+        var (backup, _, _) = Read(BackupOf(slot, auto));
+        if (backup is not null) return Info(slot, backup, true, auto);
+        return new SaveSlotInfo(slot, mainState, "", null, "", false, mainProblem, IsAuto: auto);
     }
 
-    private static SaveSlotInfo Info(int slot, CheckedSave save, bool fromBackup) =>
-        new(slot, SaveSlotInfo.Condition.Readable, save.Label, save.SavedAt, save.Scene, fromBackup, "");
+    private static SaveSlotInfo Info(int slot, CheckedSave save, bool fromBackup, bool auto) =>
+        new(slot, SaveSlotInfo.Condition.Readable, save.Label, save.SavedAt, save.Scene, fromBackup, "", save.Picture, save.PictureProblem, auto);
 
     /// <summary>The slot file read whole and checked against this game; else why it cannot be loaded.</summary>
     private (CheckedSave? data, string problem, SaveSlotInfo.Condition state) Read(string file) => CheckedSave.Read(file, Rules());
@@ -268,14 +335,15 @@ public sealed class SaveSlots
     /// registered section read its part. False, with the game exactly as it was, when the slot
     /// cannot be loaded.
     /// </summary>
-    public bool Load(int slot)
+    public bool Load(int slot, bool auto = false)
     {
         // As Describe: a damaged main file gives way to a good backup, a newer game's file does not.
-        var (data, problem, state) = Read(FileOf(slot));
-        if (data is null && state != SaveSlotInfo.Condition.NewerVersion) data = Read(BackupOf(slot)).data;
+        var (data, problem, state) = Read(FileOf(slot, auto));
+        if (data is null && state != SaveSlotInfo.Condition.NewerVersion) data = Read(BackupOf(slot, auto)).data;
+        string what = auto ? $"Auto-save {slot}" : $"Slot {slot}";
         if (data is null)
         {
-            Log.Warning($"Slot {slot} cannot be loaded: {problem}.");
+            Log.Warning($"{what} cannot be loaded: {problem}.");
             return false;
         }
         game.Service<ActionListRunner>().KillAll();
@@ -288,9 +356,10 @@ public sealed class SaveSlots
             var (value, partProblem) = data.Parts.TryGetValue(name, out var part) ? part : (null, null);
             if (partProblem is not null) Log.Error(partProblem);
             try { s.Apply(value); }
-            catch (Exception e) { Log.Error($"Loading slot {slot}: the part '{name}' could not take its data: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Log.Error($"Loading {what.ToLowerInvariant()}: the part '{name}' could not take its data: {e.GetType().Name}: {e.Message}"); }
         }
         game.Service<StoryVariables>().NotifyChanged();
+        Loaded?.Invoke();
         return true;
     }
 
@@ -313,9 +382,9 @@ public sealed class SaveSlots
     }
 
     /// <summary>Removes a slot and its backup.</summary>
-    public void Delete(int slot)
+    public void Delete(int slot, bool auto = false)
     {
-        foreach (var f in new[] { FileOf(slot), BackupOf(slot) })
+        foreach (var f in new[] { FileOf(slot, auto), BackupOf(slot, auto) })
         {
             try { if (File.Exists(f)) File.Delete(f); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Could not remove '{f}': {e.Message}"); }

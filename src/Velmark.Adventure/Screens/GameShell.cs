@@ -23,7 +23,7 @@ namespace Velmark.Adventure.Screens;
 public sealed class GameShell
 {
     public const string TitleMenu = "Title", PauseMenu = "Pause", SaveMenu = "Save", LoadMenu = "Load",
-        OptionsMenu = "Options", InventoryMenu = "Inventory";
+        OptionsMenu = "Options", InventoryMenu = "Inventory", TextOptionsMenu = "TextOptions";
 
     private readonly Game game;
     private readonly MenuBoard board;
@@ -110,6 +110,7 @@ public sealed class GameShell
         Attach<SlotMenuScreen>(menus.Owner, SaveMenu);
         Attach<SlotMenuScreen>(menus.Owner, LoadMenu);
         Attach<OptionsScreen>(menus.Owner, OptionsMenu);
+        Attach<TextOptionsScreen>(menus.Owner, TextOptionsMenu);
 
         var top = InterfaceBuilder.Canvas(game, "(curtain canvas)", 1280, 720, 1, sortOrder: 90);
         Keep(top.Owner);
@@ -164,6 +165,7 @@ public sealed class GameShell
         Need(SaveMenu, true);
         Need(LoadMenu, true);
         Need(OptionsMenu, true);
+        Need(TextOptionsMenu, true);
         if (b.Get(InventoryMenu) is null)
             b.Add(new GameMenu { title = InventoryMenu, drawing = MenuDrawing.InterfaceToolkit, elements = [new InventoryBoxElement { title = "Items", maxSlots = 8, slotSize = new(96, 96) }] });
     }
@@ -194,6 +196,7 @@ public sealed class GameShell
             case "Load": Open(LoadMenu); break;
             case "Save": Open(SaveMenu); break;
             case "Options": Open(OptionsMenu); break;
+            case "TextOptions": Open(TextOptionsMenu); break;
             case "Quit": Quit(); break;
             case "Resume": Resume(); break;
             case "BackToTitle": BackToTitle(); break;
@@ -209,7 +212,7 @@ public sealed class GameShell
     public bool IsEnabled(string command) => command switch
     {
         "Continue" => NewestSave() is not null,
-        "Load" => Slots.ListSlots().Count > 0 || !IsOnTitle,
+        "Load" => Slots.ListSlots().Count > 0 || Slots.ListAutoSaves().Count > 0 || !IsOnTitle,
         "Save" => !game.Service<PlayState>().Locks.savingLocked,
         _ => !added.TryGetValue(command, out var extra) || extra.enabled?.Invoke() != false,
     };
@@ -253,7 +256,7 @@ public sealed class GameShell
     public void NewGame() => Saves.NewGame();
     public SaveSlotInfo? NewestSave() => Saves.NewestSave();
     public bool Continue() => Saves.Continue();
-    public bool LoadSlot(int slot) => Saves.LoadSlot(slot);
+    public bool LoadSlot(int slot, bool auto = false) => Saves.LoadSlot(slot, auto);
     public bool SaveInto(int slot) => Saves.SaveInto(slot);
     public string LocationName() => Saves.LocationName();
     public int FreeSlot() => Saves.FreeSlot();

@@ -18,6 +18,8 @@ public sealed class OptionsScreen : MenuScreen
     /// <summary>The language buttons by language index, the subtitles switch and the sliders (for tests and tools).</summary>
     public Dictionary<int, InterfaceButton> LanguageButtons { get; } = new();
     public InterfaceButton? SubtitlesButton { get; private set; }
+    /// <summary>Opens the text options (speed, size, keeping lines).</summary>
+    public InterfaceButton? TextButton { get; private set; }
     public InterfaceSlider? MusicSlider { get; private set; }
     public InterfaceSlider? EffectsSlider { get; private set; }
     public InterfaceSlider? SpeechSlider { get; private set; }
@@ -67,6 +69,8 @@ public sealed class OptionsScreen : MenuScreen
         ShellWidgets.Label(panel, "SubtitlesLabel", new Vector2(labelX, y), new Vector2(220, 50), Texts.Get("Options_Subtitles"), 26, s.textColour, InterfaceText.Align.Left);
         SubtitlesButton = ShellWidgets.Button(shell, panel, "Subtitles", new Vector2(controlX, y), new Vector2(220, 54),
             Texts.Get(Player.Subtitles ? "Options_On" : "Options_Off"), () => { Player.SetSubtitles(!Player.Subtitles); Refresh(); }, fontSize: 22);
+        TextButton = ShellWidgets.Button(shell, panel, "Text", new Vector2(controlX + 195, y), new Vector2(160, 54),
+            Texts.Get("Options_Text"), () => shell.Execute(GameShell.TextOptionsMenu), fontSize: 22);
 
         y -= 80;
         MusicSlider = Volume(panel, "Music", "Options_Music", y, Player.MusicVolume, Player.SetMusicVolume, height);

@@ -45,26 +45,27 @@ public sealed class SaveLoadFlow
         });
     }
 
-    /// <summary>The newest save that can be loaded, or null.</summary>
+    /// <summary>The newest save that can be loaded, a player's or an auto-save (a player's wins a tie), or null.</summary>
     public SaveSlotInfo? NewestSave()
     {
         SaveSlotInfo? best = null;
-        foreach (var s in slots.ListSlots())
-            if (s.CanLoad && s.Slot >= 1 && (best is null || (s.SavedAt ?? DateTime.MinValue) > (best.SavedAt ?? DateTime.MinValue))) best = s;
+        foreach (var s in slots.ListSlots().Where(s => s.Slot >= 1).Concat(slots.ListAutoSaves()))
+            if (s.CanLoad && (best is null || (s.SavedAt ?? DateTime.MinValue) > (best.SavedAt ?? DateTime.MinValue))) best = s;
         return best;
     }
 
     /// <summary>Loads the newest save; false when there is none.</summary>
-    public bool Continue() => NewestSave() is { } s && LoadSlot(s.Slot);
+    public bool Continue() => NewestSave() is { } s && LoadSlot(s.Slot, s.IsAuto);
 
-    /// <summary>Loads a slot behind the curtain; false (nothing happens) when the slot cannot be loaded.</summary>
-    public bool LoadSlot(int slot)
+    /// <summary>Loads a slot (or an auto-save) behind the curtain; false (nothing happens) when it cannot be loaded.</summary>
+    public bool LoadSlot(int slot, bool auto = false)
     {
-        if (!slots.Describe(slot).CanLoad) { game.Log.Warning($"Slot {slot} cannot be loaded."); return false; }
-        shell.ChangeScene($"slot {slot}", () =>
+        string what = auto ? $"auto-save {slot}" : $"slot {slot}";
+        if (!slots.Describe(slot, auto).CanLoad) { game.Log.Warning($"{(auto ? "Auto-save" : "Slot")} {slot} cannot be loaded."); return false; }
+        shell.ChangeScene(what, () =>
         {
             game.Service<SpeechService>().KillAll();
-            return slots.Load(slot);
+            return slots.Load(slot, auto);
         });
         return true;
     }
@@ -72,13 +73,7 @@ public sealed class SaveLoadFlow
     /// <summary>Saves into a slot (a new or an old one) and goes back to the menu before.</summary>
     public bool SaveInto(int slot)
     {
-        // Until story data writes a label, a save is labelled with the location's name and the time.
-        var label = slots.LabelVariableID >= 0 ? game.Service<StoryVariables>().GetGlobal(slots.LabelVariableID) : null;
-        bool filled = label is not null && string.IsNullOrEmpty(label.GetText());
-        if (filled) label!.SetText(game.FindService<ISaveLabelSource>()?.MakeLabel() ?? "");
-        bool ok;
-        try { ok = slots.Save(slot); }
-        finally { if (filled) label!.SetText(""); }
+        bool ok = Labelled(() => slots.Save(slot));
         if (ok)
         {
             shell.Menus.Back();
@@ -86,6 +81,19 @@ public sealed class SaveLoadFlow
         }
         else shell.ToastBox.Show(shell.Texts.Get("Save_Failed")); // the reason is in the log
         return ok;
+    }
+
+    /// <summary>An auto-save of the location now, labelled as a player's save would be; the auto-save written, or -1.</summary>
+    public int AutoSave() => Labelled(slots.SaveAuto);
+
+    /// <summary>Runs a save with the label filled in: until story data writes one, a save is labelled with the location's name and the time.</summary>
+    private T Labelled<T>(Func<T> save)
+    {
+        var label = slots.LabelVariableID >= 0 ? game.Service<StoryVariables>().GetGlobal(slots.LabelVariableID) : null;
+        bool filled = label is not null && string.IsNullOrEmpty(label.GetText());
+        if (filled) label!.SetText(game.FindService<ISaveLabelSource>()?.MakeLabel() ?? "");
+        try { return save(); }
+        finally { if (filled) label!.SetText(""); }
     }
 
     /// <summary>The current location's name in the current language, from the save-label names by build index; else the scene's name.</summary>

@@ -9,14 +9,18 @@ using Velmark.Engine.Values;
 namespace Velmark.Adventure.Screens;
 
 /// <summary>
-/// The save or the load menu (by its menu's title): one row per save slot with its label and
-/// date. Saving: a "new save" row on top takes the lowest free slot, and a row is overwritten
+/// The save or the load menu (by its menu's title): one row per save slot with its picture, label
+/// and date. Saving: a "new save" row on top takes the lowest free slot, and a row is overwritten
 /// after a second press that confirms it. Loading: a damaged slot, or one from a newer version, shows as
-/// such and cannot be chosen.
+/// such and cannot be chosen; the auto-saves are listed apart, behind a switch beside the heading.
+/// A save without a picture, or with a damaged one, shows a placeholder in its place.
 /// </summary>
 public sealed class SlotMenuScreen : MenuScreen
 {
     public const float RowWidth = 680, RowHeight = 54, RowStep = 60, MaxRows = 9;
+    /// <summary>A row's picture: the save's thumbnail at the row's height.</summary>
+    public static readonly Vector2 PictureSize = new(72, 40);
+    public static readonly Rgba PlaceholderColour = new(0.05f, 0.1f, 0.1f, 0.85f);
 
     /// <summary>The share of the button picture's width at each end that holds its rounded cap and ornament, kept unstretched.</summary>
     public const float CapShare = 48f / 360f;
@@ -31,17 +35,37 @@ public sealed class SlotMenuScreen : MenuScreen
     public InterfaceButton? BackButton { get; private set; }
     public bool IsSaving => menuTitle == GameShell.SaveMenu;
 
+    /// <summary>The load menu shows the auto-saves rather than the player's slots.</summary>
+    public bool ShowsAutoSaves { get; private set; }
+    /// <summary>The auto-save rows made, by number (while <see cref="ShowsAutoSaves"/>).</summary>
+    public Dictionary<int, InterfaceButton> AutoRows { get; } = new();
+    /// <summary>The switch between the player's saves and the auto-saves (load menu, when there are auto-saves).</summary>
+    public InterfaceButton? AutoSwitch { get; private set; }
+    /// <summary>Each row's picture (the save's, else the placeholder), by row as in <see cref="Rows"/> or <see cref="AutoRows"/>.</summary>
+    public Dictionary<InterfaceButton, InterfaceImage> Pictures { get; } = new();
+
     protected override void Build(SceneObject parent)
     {
         Rows.Clear();
+        AutoRows.Clear();
+        Pictures.Clear();
         capped.Clear();
+        AutoSwitch = null;
         var shell = Shell;
-        var slots = Game.Service<SaveSlots>().ListSlots().Where(s => s.Slot >= 1).Take((int)MaxRows).ToList();
+        var autos = IsSaving ? [] : Game.Service<SaveSlots>().ListAutoSaves();
+        if (autos.Count == 0) ShowsAutoSaves = false;
+        var slots = ShowsAutoSaves ? autos : Game.Service<SaveSlots>().ListSlots().Where(s => s.Slot >= 1).Take((int)MaxRows).ToList();
         int free = IsSaving ? shell.FreeSlot() : -1;
         int rows = Math.Max(1, slots.Count + (free > 0 ? 1 : 0));
         float height = 120 + (rows * RowStep) + 100;
         Veil(parent);
-        var panel = Panel(parent, new Vector2(RowWidth + 80, height), Texts.Get(IsSaving ? "Save_Heading" : "Load_Heading"));
+        var panel = Panel(parent, new Vector2(RowWidth + 80, height), Texts.Get(IsSaving ? "Save_Heading" : ShowsAutoSaves ? "Load_AutoHeading" : "Load_Heading"));
+        if (autos.Count > 0)
+        {
+            // Beside the heading, clear of its text: the player's saves and the auto-saves are listed apart.
+            AutoSwitch = ShellWidgets.Button(shell, panel, "AutoSwitch", new Vector2((RowWidth / 2) - 70, (height / 2) - 58), new Vector2(150, 44),
+                Texts.Get(ShowsAutoSaves ? "Load_OwnSaves" : "Load_AutoSaves"), () => { ShowsAutoSaves = !ShowsAutoSaves; Refresh(); }, fontSize: 18);
+        }
         float top = (height / 2) - 112;
         int row = 0;
         // A new save comes first, where the pointer arrives from the pause menu's Save.
@@ -68,17 +92,22 @@ public sealed class SlotMenuScreen : MenuScreen
             SaveSlotInfo.Condition.NewerVersion => Texts.Get("Slot_Newer"),
             _ => armedSlot == s.Slot ? Texts.Get("Save_Overwrite") : OneLine(s.Label),
         };
-        var b = ShellWidgets.Button(shell, panel, "Slot" + s.Slot.ToString(CultureInfo.InvariantCulture), new Vector2(0, y),
+        var b = ShellWidgets.Button(shell, panel, (s.IsAuto ? "Auto" : "Slot") + s.Slot.ToString(CultureInfo.InvariantCulture), new Vector2(0, y),
             new Vector2(RowWidth, RowHeight), "", () => Choose(s), usable);
         Cap(b);
         var colour = usable ? shell.Settings.textColour : shell.Settings.textColour * new Rgba(1, 1, 1, 0.55f);
         var o = b.Owner;
         ShellWidgets.Label(o, "Number", new Vector2(-RowWidth / 2 + 82, 0), new Vector2(60, RowHeight - 8),
             s.Slot.ToString(CultureInfo.InvariantCulture), 24, shell.Settings.headingColour);
-        ShellWidgets.Label(o, "Text", new Vector2(-40, 0), new Vector2(RowWidth - 330, RowHeight - 8), text, 22, colour, InterfaceText.Align.Left);
+        var picture = ShellWidgets.Picture(o, "Picture", new Vector2((-RowWidth / 2) + 154, 0), PictureSize,
+            s.Picture is { } t ? new Sprite(t, new RectF(0, 0, t.Width, t.Height), name: "save picture") : null,
+            s.Picture is null ? PlaceholderColour : Rgba.White);
+        picture.catchesPointer = false;
+        Pictures[b] = picture;
+        ShellWidgets.Label(o, "Text", new Vector2(-10, 0), new Vector2(RowWidth - 420, RowHeight - 8), text, 22, colour, InterfaceText.Align.Left);
         if (s.CanLoad)
             ShellWidgets.Label(o, "Date", new Vector2((RowWidth / 2) - CapWidth - 12 - 95, 0), new Vector2(190, RowHeight - 8), Texts.Date(s.SavedAt), 18, colour, InterfaceText.Align.Right);
-        Rows[s.Slot] = b;
+        (s.IsAuto ? AutoRows : Rows)[s.Slot] = b;
     }
 
     /// <summary>Screen width of a row's cap: the picture's cap at the row's height.</summary>
@@ -135,7 +164,7 @@ public sealed class SlotMenuScreen : MenuScreen
     {
         if (!IsSaving)
         {
-            Shell.LoadSlot(s.Slot);
+            Shell.LoadSlot(s.Slot, s.IsAuto);
             return;
         }
         if (armedSlot != s.Slot)
@@ -151,6 +180,8 @@ public sealed class SlotMenuScreen : MenuScreen
     protected override void OnLateFrame()
     {
         if (Menu is { isOn: false } && armedSlot >= 0) armedSlot = -1;
+        // The menu opens on the player's own saves each time.
+        if (Menu is { isOn: false } && ShowsAutoSaves) { ShowsAutoSaves = false; Refresh(); }
         base.OnLateFrame();
         foreach (var (b, left, right) in capped)
         {

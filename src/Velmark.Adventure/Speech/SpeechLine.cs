@@ -9,15 +9,17 @@ public sealed class SpeechLine
     private readonly Clock clock;
     private bool ended;
 
-    internal SpeechLine(Clock clock, Character? speaker, string text, bool background, int lineId, bool noAnimation, float displayTime)
+    internal SpeechLine(Clock clock, Character? speaker, string text, bool background, int lineId, bool noAnimation, float displayTime,
+        Func<SpeechLine, float>? stretch = null)
     {
+        this.stretch = stretch;
         this.clock = clock;
         Speaker = speaker;
         Text = text;
         IsBackground = background;
         LineId = lineId;
         NoAnimation = noAnimation;
-        DisplayTime = displayTime;
+        BaseDisplayTime = displayTime;
         StartTime = clock.TimeExact;
         StartFrame = clock.FrameCount;
     }
@@ -28,7 +30,11 @@ public sealed class SpeechLine
     public int LineId { get; }
     /// <summary>The speaker does not play its talking clip for this line.</summary>
     public bool NoAnimation { get; }
-    public float DisplayTime { get; }
+    /// <summary>The time from the line's length alone, before the player's text options.</summary>
+    public float BaseDisplayTime { get; }
+    /// <summary>How long the line stays, by the player's text options as they are now (infinite: until clicked).</summary>
+    public float DisplayTime => stretch?.Invoke(this) ?? BaseDisplayTime;
+    private readonly Func<SpeechLine, float>? stretch;
     public double StartTime { get; }
     public long StartFrame { get; }
 

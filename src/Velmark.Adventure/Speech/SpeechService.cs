@@ -20,7 +20,10 @@ public sealed class SpeechService
     {
         this.game = game;
         this.translations = translations;
+        stretch = Stretch;
     }
+
+    private readonly Func<SpeechLine, float> stretch;
 
     /// <summary>Seconds a line stays at least.</summary>
     public float minimumDisplayTime = 1.5f;
@@ -35,7 +38,20 @@ public sealed class SpeechService
     public event Action<bool>? Killed;
     public event Action<SpeechLine>? LineStarted;
 
+    /// <summary>The display time of a text at the normal text speed.</summary>
     public float DisplayTimeFor(string text) => Math.Max(minimumDisplayTime, (text?.Length ?? 0) * secondsPerCharacter);
+
+    /// <summary>
+    /// A line's display time by the player's text options, read each time so a change applies to the
+    /// lines showing: kept until clicked when the player asks for it and a click can end the line; else
+    /// its time at the text speed.
+    /// </summary>
+    private float Stretch(SpeechLine line)
+    {
+        if (game.FindService<Options.PlayerSettings>() is not { } settings) return line.BaseDisplayTime;
+        if (!line.IsBackground && clickEndsLines && settings.KeepLinesUntilClicked) return float.PositiveInfinity;
+        return line.BaseDisplayTime * settings.DisplayTimeFactor;
+    }
 
     /// <summary>
     /// Shows a line. A foreground line replaces the foreground line shown; a speaker's new line
@@ -47,7 +63,7 @@ public sealed class SpeechService
         text ??= "";
         foreach (var l in lines)
             if ((!background && !l.IsBackground) || (speaker is not null && l.Speaker == speaker)) l.End();
-        var line = new SpeechLine(game.Clock, speaker, text, background, lineId, noAnimation, DisplayTimeFor(text));
+        var line = new SpeechLine(game.Clock, speaker, text, background, lineId, noAnimation, DisplayTimeFor(text), stretch);
         lines.Add(line);
         LineStarted?.Invoke(line);
         return line;

@@ -7,6 +7,7 @@ using Velmark.Adventure.Inventory;
 using Velmark.Adventure.Logging;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.Options;
+using Velmark.Adventure.Reveal;
 using Velmark.Adventure.Saving;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
@@ -58,9 +59,12 @@ public static class AdventureFramework
         game.SetService(new Overlays.OverlayBoard(game));
         // 5. Who receives the player's input.
         game.SetService(new InputOrder(game, shell, menus, runner, storyInput, speech, hotspots, players, state));
+        game.SetService(new HotspotReveal(game, hotspots, state, menus));
+        var autoSave = game.SetService(new AutoSave(game, slots, changes, shell, state));
 
         // Settings before the first frame.
         runner.Connect();
+        autoSave.Connect();
         settings.Apply();
         if (game.Options.LanguageIndex is { } index) settings.SetLanguage(index, rememberIt: false);
 

@@ -25,7 +25,9 @@ public static class ContentLocator
         if (!File.Exists(list)) return $"there is no scene list '{list}'";
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(list));
+            // The same leniency as the game's own reader: comments and trailing commas are allowed.
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(list),
+                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object ||
                 !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != System.Text.Json.JsonValueKind.Array)
                 return $"the scene list '{list}' has no \"scenes\" array";

@@ -12,7 +12,9 @@ namespace Velmark.Engine.Net;
 /// Downloads of texts and PNG pictures over HTTP and HTTPS. The transfer runs off the main thread;
 /// its outcome is handed to the main thread in the frame's pump, so the frame never waits for the
 /// network. Each request has a time limit and a size limit; a picture is checked (signature,
-/// dimensions within limits, chunks whole, IEND present) before it is decoded.
+/// dimensions within limits, chunks whole, IEND present) before it is decoded. A redirect is
+/// followed only to the same host and port, never from https to http: an address built from a
+/// downloaded name must not be led to another server.
 /// </summary>
 public sealed class Downloads
 {
@@ -27,6 +29,8 @@ public sealed class Downloads
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(20);
     /// <summary>Largest body accepted, in bytes.</summary>
     public long MaxBytes { get; set; } = 8 * 1024 * 1024;
+    /// <summary>Most redirects followed for one request.</summary>
+    public const int MaxRedirects = 5;
     /// <summary>Largest width or height of a downloaded picture.</summary>
     public int MaxPictureSide { get; set; } = 4096;
     /// <summary>Largest number of pixels of a downloaded picture.</summary>
@@ -73,7 +77,7 @@ public sealed class Downloads
     {
         AutomaticDecompression = DecompressionMethods.All,
         ConnectTimeout = Timeout,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
@@ -85,9 +89,12 @@ public sealed class Downloads
         {
             request.cancel.CancelAfter(limits.timeout);
             var ct = request.cancel.Token;
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            var (answer, problem) = await GetFollowingRedirects(http, uri, ct).ConfigureAwait(false);
+            using var response = answer;
             status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            if (problem is not null)
+                result = Failed(request, status, problem);
+            else if (!response.IsSuccessStatusCode)
                 result = Failed(request, status, $"HTTP {status} {response.ReasonPhrase}");
             else if (response.Content.Headers.ContentLength > limits.maxBytes)
                 result = Failed(request, status, $"the body of {response.Content.Headers.ContentLength} bytes is larger than the limit of {limits.maxBytes}");
@@ -113,6 +120,32 @@ public sealed class Downloads
         }
         done.Enqueue(result);
     }
+
+    /// <summary>The answer after the redirects that stay on the first address's host; a problem when one leads off it.</summary>
+    private static async Task<(HttpResponseMessage, string?)> GetFollowingRedirects(HttpClient http, Uri uri, CancellationToken ct)
+    {
+        var at = uri;
+        for (int hop = 0; ; hop++)
+        {
+            var response = await http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            if (code is < 300 or > 399 || code == 304) return (response, null);
+            if (response.Headers.Location is not { } location) return (response, $"HTTP {code} without a Location");
+            var next = location.IsAbsoluteUri ? location : new Uri(at, location);
+            string? problem =
+                hop >= MaxRedirects ? $"more than {MaxRedirects} redirects"
+                : !SameServer(uri, next) ? $"redirected off {uri.Host}:{uri.Port} to '{next.GetLeftPart(UriPartial.Authority)}'; only redirects on the same host are followed"
+                : null;
+            if (problem is not null) return (response, problem);
+            response.Dispose();
+            at = next;
+        }
+    }
+
+    private static bool SameServer(Uri first, Uri next) =>
+        (next.Scheme == first.Scheme || (first.Scheme == Uri.UriSchemeHttp && next.Scheme == Uri.UriSchemeHttps))
+        && string.Equals(next.Host, first.Host, StringComparison.OrdinalIgnoreCase)
+        && (next.Port == first.Port || next.Scheme != first.Scheme);
 
     private static DownloadResult Failed(DownloadRequest r, int status, string error) => new(r, status, null, null, null, error);
 

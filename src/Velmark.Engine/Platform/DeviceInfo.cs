@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Reflection;
 using Velmark.Engine.Core;
 
@@ -13,6 +12,9 @@ public sealed class DeviceInfo
 {
     public enum PlatformKind { Android, Ios, Desktop }
 
+    /// <summary>The operating system under a desktop build (services that name macOS apart from Windows ask it).</summary>
+    public enum DesktopSystem { Windows, MacOS, Linux }
+
     /// <summary>The device's own language, which is not the game's language setting.</summary>
     public enum SystemLanguage
     {
@@ -20,7 +22,8 @@ public sealed class DeviceInfo
         Swedish, Danish, Norwegian, Finnish, Hungarian, Ukrainian, Japanese, Chinese, Korean, Unknown,
     }
 
-    private static readonly FrozenDictionary<string, SystemLanguage> Codes = new Dictionary<string, SystemLanguage>(StringComparer.OrdinalIgnoreCase)
+    // A plain dictionary: the frozen kind would load its assembly (most of a megabyte) at every start for twenty-two keys.
+    private static readonly IReadOnlyDictionary<string, SystemLanguage> Codes = new Dictionary<string, SystemLanguage>(StringComparer.OrdinalIgnoreCase)
     {
         ["en"] = SystemLanguage.English, ["de"] = SystemLanguage.German, ["fr"] = SystemLanguage.French,
         ["ru"] = SystemLanguage.Russian, ["it"] = SystemLanguage.Italian, ["pl"] = SystemLanguage.Polish,
@@ -30,7 +33,7 @@ public sealed class DeviceInfo
         ["no"] = SystemLanguage.Norwegian, ["fi"] = SystemLanguage.Finnish, ["hu"] = SystemLanguage.Hungarian,
         ["uk"] = SystemLanguage.Ukrainian, ["ja"] = SystemLanguage.Japanese, ["zh"] = SystemLanguage.Chinese,
         ["ko"] = SystemLanguage.Korean,
-    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+    };
 
     private readonly Game game;
 
@@ -51,6 +54,9 @@ public sealed class DeviceInfo
     /// <summary>The platform the game runs as; the desktop host sets it from its options.</summary>
     public PlatformKind CurrentPlatform { get; set; } = PlatformKind.Android;
     public SystemLanguage Language { get; set; }
+    /// <summary>The system a desktop build runs on; the machine's own unless set.</summary>
+    public DesktopSystem DesktopOs { get; set; } =
+        OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : OperatingSystem.IsWindows() ? DesktopSystem.Windows : DesktopSystem.Linux;
     /// <summary>The identifier the operating system knows the app by (its package name).</summary>
     public string AppIdentifier { get; set; } = "com.velmark.adventure";
     public string AppVersion { get; set; }

@@ -16,8 +16,10 @@ public sealed class CompositionTests
         { 0, "scene changes", Game.FramePhase.Pump },
         { 1, "hotspots", Game.FramePhase.Input },
         { 2, "input order", Game.FramePhase.Input },
-        { 3, "shell", Game.FramePhase.Late },
-        { 4, "overlays", Game.FramePhase.Late },
+        { 3, "hotspot reveal", Game.FramePhase.Input },
+        { 4, "shell", Game.FramePhase.Late },
+        { 5, "auto-save", Game.FramePhase.Late },
+        { 6, "overlays", Game.FramePhase.Late },
     };
 
     [Theory, MemberData(nameof(SystemOrder))]

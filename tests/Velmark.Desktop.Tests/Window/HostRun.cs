@@ -43,6 +43,8 @@ public sealed record HostRun
     /// <summary>Frames before the last after which the screenshot and the dump are written too.</summary>
     public IReadOnlyList<int> CaptureAt { get; init; } = [];
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(90);
+    /// <summary>Environment variables set for the host (after the ones set here).</summary>
+    public IReadOnlyDictionary<string, string> Environment { get; init; } = new Dictionary<string, string>();
 
     public static string HostAssembly => Path.Combine(AppContext.BaseDirectory, "Velmark.dll");
 
@@ -75,6 +77,7 @@ public sealed record HostRun
             psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir.FullName, "data");
             psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
             if (FindUp("tools/lib/alsa-null.conf") is { } alsa) psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+            foreach (var (name, value) in Environment) psi.Environment[name] = value;
 
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();

@@ -73,6 +73,21 @@ public sealed class DownloadTests(LocalServer server) : IClassFixture<LocalServe
         Assert.Null(request.Texture);
     }
 
+    [Theory]
+    [InlineData("hop.txt", null)]
+    [InlineData("away.txt", "redirected off 127.0.0.1")]
+    [InlineData("loop.txt", "more than 5 redirects")]
+    public void A_redirect_is_followed_only_on_the_same_host(string file, string? error)
+    {
+        var game = new Game();
+        var request = game.Downloads.GetText(server.BaseUrl + file);
+        StepUntilDone(game, request);
+
+        Assert.Equal(error is not null, request.IsError);
+        if (error is null) Assert.Equal("*Games\nRobo Fight\nWall Climb", request.Text);
+        else Assert.Contains(error, request.Error);
+    }
+
     [Fact]
     public void A_download_that_takes_too_long_times_out_and_the_frames_go_on_meanwhile()
     {

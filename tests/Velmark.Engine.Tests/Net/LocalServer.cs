@@ -34,6 +34,9 @@ public sealed class LocalServer : IAsyncLifetime
             await Task.Delay(TimeSpan.FromSeconds(30), c.RequestAborted);
             return Results.Text("late");
         });
+        app.MapGet("/hop.txt", () => Results.Redirect("/appData.txt"));
+        app.MapGet("/loop.txt", () => Results.Redirect("/loop.txt"));
+        app.MapGet("/away.txt", () => Results.Redirect("http://127.0.0.2:9/appData.txt"));
         app.MapGet("/big-declared.txt", () => Results.Bytes(new byte[300_000], "text/plain"));
         app.MapGet("/big-streamed.txt", async (HttpContext c) =>
         {

@@ -55,7 +55,7 @@ public sealed class ContentCheckTests
     }
 
     /// <summary>Files the game reads as a record whose type is not in the build yet; until then they are only read as JSON.</summary>
-    private static readonly string[] AwaitingTheirRecord = ["MoreAppsData"];
+    private static readonly string[] AwaitingTheirRecord = [];
 
     /// <summary>The generator's own table of the story's lines; the game reads it through its speech table, checked below.</summary>
     private const string StoryLines = "Speech/SpeechLines";

@@ -42,8 +42,8 @@ internal static class DataAssets
         var names = book.Locations.OrderBy(l => l.BuildIndex).Select(l => new LocationNameRecord(l.BuildIndex, l.German, l.English)).ToArray();
         Save(sink, "Resources/SaveGameLabels/LocationNamesForSaveGames.json", new LocationNamesRecord(names));
 
-        // The web folder is a local one: the desktop build serves no promotion, so a missing server
-        // shows the no-connection message quickly instead of waiting on a name lookup.
+        // The web folder is the loopback more-apps server that tools/play.sh starts; when it is not
+        // running the no-connection message comes quickly instead of after a name lookup.
         Save(sink, "Resources/MoreAppsData.json", new MoreAppsDataRecord("velmark.tideclock", "http://127.0.0.1:8765/moreapps/", 6f, 2f, false));
 
         // The framework's translation table: a key as source text (what the base language shows to

@@ -1,5 +1,7 @@
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Logging;
+using Velmark.Adventure.Saving;
+using Velmark.Adventure.Skipping;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Animation;
 using Velmark.Engine.Objects;
@@ -12,8 +14,12 @@ namespace RobotFight;
 /// next by a delayed call by name once its animations are over. The enemy's life points are kept in
 /// the scene's local variable 0, so a lost fight can be tried again against a weakened enemy.
 /// </summary>
-public sealed class Fight : Component
+public sealed class Fight : Component, IMoveUnderWay
 {
+    /// <summary>The skip is offered after two lost fights, or ten minutes of fighting.</summary>
+    public const int SkipAfterLosses = 2;
+    public const float SkipAfterMinutes = 10f;
+
     /// <summary>Local variable of the fight's scene holding the enemy's life points between attempts.</summary>
     public const int EnemyLivePointsVariable = 0;
 
@@ -34,6 +40,10 @@ public sealed class Fight : Component
     private WeaponTypes playerWeaponType;
     private Fight_SoundEffects? soundEffects;
     private int currentStep;
+    private bool fighting, roundUnderWay;
+
+    /// <summary>A round's steps are being played out.</summary>
+    public bool MoveUnderWay => roundUnderWay;
 
     public int CurrentStep => currentStep;
     public WeaponTypes PlayerWeaponType => playerWeaponType;
@@ -42,6 +52,9 @@ public sealed class Fight : Component
     {
         soundEffects = GetComponent<Fight_SoundEffects>();
         HideBomb();
+        var skip = PuzzleSkip.For(Owner, tries: SkipAfterLosses, minutes: SkipAfterMinutes);
+        skip.skipToWin = WinGame;
+        skip.isPlaying = () => fighting;
     }
 
     // ---- entry points ----
@@ -59,6 +72,7 @@ public sealed class Fight : Component
         UI?.Show();
         playerRobot.Owner.SetActive(true);
         enemyRobot.Owner.SetActive(true);
+        fighting = true;
         NewRound();
     }
 
@@ -66,6 +80,7 @@ public sealed class Fight : Component
     {
         Game.Log.Info("StartRound");
         UI?.Disable();
+        roundUnderWay = true;
         EndOfStep();
     }
 
@@ -83,6 +98,7 @@ public sealed class Fight : Component
     private void NewRound()
     {
         currentStep = 0;
+        roundUnderWay = false;
         if (!HasRobots(nameof(NewRound))) return;
         playerRobot!.InitializeForRound();
         var order = new Instruction();
@@ -242,6 +258,8 @@ public sealed class Fight : Component
 
     public void WinGame()
     {
+        (fighting, roundUnderWay) = (false, false);
+        GetComponent<PuzzleSkip>()?.Won();
         UI?.Hide();
         StoreEnemyPoints(0);
         winGame?.RunFrom(0);
@@ -250,6 +268,8 @@ public sealed class Fight : Component
 
     public void EndGameLosing()
     {
+        (fighting, roundUnderWay) = (false, false);
+        GetComponent<PuzzleSkip>()?.Failed();
         StoreEnemyPoints(enemyRobot?.livePoints ?? 0);
         UI?.Hide();
         loseGame?.RunFrom(0);

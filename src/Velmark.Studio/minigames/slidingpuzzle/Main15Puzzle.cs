@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Menus;
+using Velmark.Adventure.Saving;
+using Velmark.Adventure.Skipping;
 using Velmark.Adventure.State;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Rendering;
@@ -16,8 +18,11 @@ namespace Velmark.Studio.Minigames.SlidingPuzzle;
 /// once. Story data calls <see cref="startPuzzle"/>, <see cref="stopPuzzle"/>, <see cref="Mischen"/>
 /// and the reduction (<see cref="SetNewXSize"/>, <see cref="SetNewYSize"/>, <see cref="ReduzeGrid"/>).
 /// </summary>
-public sealed class Main15Puzzle : Component
+public sealed class Main15Puzzle : Component, IMoveUnderWay
 {
+    /// <summary>The skip is offered after five minutes of play: the tiles have no failed try to count.</summary>
+    public const float SkipAfterMinutes = 5f;
+
     /// <summary>Where the empty cell must stand when the shuffle ends.</summary>
     public enum Gap { Free = 0, Border = 1, Corner = 2 }
 
@@ -116,6 +121,38 @@ public sealed class Main15Puzzle : Component
         BuildBoard();
         Reture();
         CreateTiles();
+        bool given = GetComponent<PuzzleSkip>() is not null;
+        var skip = PuzzleSkip.For(Owner, tries: 0, minutes: SkipAfterMinutes);
+        // Just above the tower's hint button in the lower right corner, so the hint is where the skip is offered.
+        if (!given) skip.buttonCentre = new Vector2(470, -210);
+        skip.skipToWin = SkipToSolved;
+        skip.isPlaying = () => !pausePuzzle && !alreadyWon && HasBoard;
+    }
+
+    /// <summary>A tile is still gliding to its cell.</summary>
+    public bool MoveUnderWay
+    {
+        get
+        {
+            foreach (var b in Owner.GetComponentsInChildren<Brick15Puzzle>())
+                if (Vector3.DistanceSquared(b.Placement.LocalPosition, b.target) > 1e-4f) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The skip: every tile glides to its home cell and the board is won, as if the player had solved it.</summary>
+    public void SkipToSolved()
+    {
+        if (!HasBoard || alreadyWon) return;
+        BuildBoard();
+        foreach (var tile in Owner.GetComponentsInChildren<Brick15Puzzle>(includeInactive: true))
+            for (int y = 0; y < gridY; y++)
+                for (int x = 0; x < gridX; x++)
+                {
+                    if (feld[y][x] != tile.index) continue;
+                    (tile.x, tile.y, tile.target) = (x, y, CellCentre(x, y));
+                }
+        Win();
     }
 
     private bool SizeIsValid(bool report)
@@ -307,6 +344,7 @@ public sealed class Main15Puzzle : Component
         if (!HasBoard || !IsSolved() || alreadyWon) return;
         Game.Log.Info("gewonnen!");
         alreadyWon = true;
+        GetComponent<PuzzleSkip>()?.Won();
         winList?.Interact();
     }
 

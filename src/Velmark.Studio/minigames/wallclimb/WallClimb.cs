@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Logging;
+using Velmark.Adventure.Saving;
+using Velmark.Adventure.Skipping;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Objects;
 
@@ -11,8 +13,11 @@ namespace Velmark.Studio.Minigames.WallClimb;
 /// wall's end. The row and column go to the scene's local variables 0 and 1 as each jump begins, so
 /// the climb can be resumed with <see cref="LoadPosition"/>.
 /// </summary>
-public sealed class WallClimb : Component
+public sealed class WallClimb : Component, IMoveUnderWay
 {
+    /// <summary>The skip is offered after four minutes on the wall: a climb has no failed try to count.</summary>
+    public const float SkipAfterMinutes = 4f;
+
     /// <summary>The eight jumps; rows count upward.</summary>
     public enum MoveDirection
     {
@@ -54,6 +59,34 @@ public sealed class WallClimb : Component
         MoveDirection.RightDown => (1, -1),
         _ => (0, 0),
     };
+
+    protected override void OnStart()
+    {
+        var skip = PuzzleSkip.For(Owner, tries: 0, minutes: SkipAfterMinutes);
+        skip.skipToWin = SkipToTop;
+        skip.isPlaying = () => !moving;
+    }
+
+    /// <summary>A jump is under way (the wall's end, where input stops for good, is none).</summary>
+    public bool MoveUnderWay => moving && currentPosition.Y <= TopRow;
+
+    private const float TopRow = 11.5f;
+
+    /// <summary>The skip: the climber is on the top row, and the wall's end runs as after the last jump.</summary>
+    public void SkipToTop()
+    {
+        // The top row's hold nearest the climber's column, so she is shown where a last jump would have put her.
+        float column = currentPosition.X;
+        for (int d = 0; d < Wall.Columns; d++)
+        {
+            if (wall?.PositionExists(new Vector2(currentPosition.X - d, Wall.Rows - 1)) is not null) { column = currentPosition.X - d; break; }
+            if (wall?.PositionExists(new Vector2(currentPosition.X + d, Wall.Rows - 1)) is not null) { column = currentPosition.X + d; break; }
+        }
+        currentPosition = new Vector2(column, Wall.Rows - 1);
+        SavePosition();
+        MoveToCurrentEdge();
+        LoadNextScene();
+    }
 
     public void SetToStartPosition()
     {
@@ -111,7 +144,7 @@ public sealed class WallClimb : Component
         MovePerOffset(dx * offsets.X, dy * offsets.Y);
         if (dy != 0) cam?.SetCamTarget(Placement.Position.Y);
         ShowOnHold();
-        if (currentPosition.Y > 11.5f) LoadNextScene();
+        if (currentPosition.Y > TopRow) LoadNextScene();
     }
 
     public void MovePerOffset(float x, float y) => Placement.Position += new Vector3(x, y, 0);

@@ -46,6 +46,10 @@ public partial class ExpandPanel : Component
     public AudioClip? openSound;
     public float volume = 1f;
 
+    // A switch made before the panel's object first woke (a partner switching it at its own
+    // creation) stands; the default state would undo it when the object wakes later.
+    private bool switched;
+
     /// <summary>True while the panel rests in a state.</summary>
     public bool AtRest => !moving && activeState == nextState;
 
@@ -54,7 +58,8 @@ public partial class ExpandPanel : Component
         if (!init) CheckPanelStates();
         button = GetComponent<InterfaceButton>();
         trans = GetComponent<InterfaceRect>();
-        SwitchToHard(defaultState);
+        if (!switched) SwitchToHard(defaultState);
+        else if (activeState is not null && expandStates?.GetValueOrDefault(nextState ?? activeState) is { } s) SetButton(s);
     }
 
     protected override void OnFrame()
@@ -83,7 +88,10 @@ public partial class ExpandPanel : Component
     {
         if (Find(name) is not { } target) return;
         Owner.SetActive(true);
+        // Waking for the first time took the default state, which may have switched the object off.
+        if (!Owner.ActiveSelf) Owner.SetActive(true);
         if (name == activeState && activeState == nextState) return;
+        switched = true;
         nextState = target.name;
         SetButton(target);
         explicitState = true;
@@ -110,6 +118,7 @@ public partial class ExpandPanel : Component
         // back to its old target while the panel says it is in the new state.
         moving = explicitState = false;
         timer = 0f;
+        switched = true;
         nextState = trimmed;
         SetButton(target);
         activeState = trimmed;

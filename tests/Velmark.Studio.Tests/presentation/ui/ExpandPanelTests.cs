@@ -160,6 +160,25 @@ public sealed class ExpandPanelTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_switched_off_by_a_partner_before_it_first_woke_slides_when_asked(bool switchedByPartner)
+    {
+        var r = new PanelRig(p => p.defaultState = "hidden", start: false);
+        if (switchedByPartner) r.Panel.SwitchToHard("hidden");
+        Assert.False(r.PanelObject.ActiveSelf);
+
+        r.Panel.SwitchTo("large");
+        Assert.True(r.PanelObject.ActiveSelf);
+        Assert.True(r.Panel.moving);
+        r.FramesUntilRest();
+
+        Assert.True(r.PanelObject.ActiveSelf);
+        Assert.Equal("large", r.Panel.activeState);
+        PanelRig.Near(PanelRig.LargeAnchors, r.Anchors);
+    }
+
+    [Theory]
     [InlineData("  large ", true)]
     [InlineData("large\t", true)]
     [InlineData("  large ", false)]

@@ -17,12 +17,14 @@ internal sealed class PanelRig
     public static readonly (Vector2 Min, Vector2 Max) LargeAnchors = (new(0f, 0f), new(1f, 1f));
     public static readonly (Vector2 Min, Vector2 Max) HiddenAnchors = (new(0.4f, -0.2f), new(0.6f, 0f));
 
-    public PanelRig(Action<RecordingPanel>? setUp = null, bool withButton = true)
+    /// <param name="start">False leaves the panel's object switched off and not yet woken.</param>
+    public PanelRig(Action<RecordingPanel>? setUp = null, bool withButton = true, bool start = true)
     {
         Game = TestWorld.Framework();
         Root = Game.CreateObject("Root");
         Root.AddComponent<InterfaceRect>();
         PanelObject = Game.CreateObject("MorePanel", Root);
+        if (!start) PanelObject.SetActive(false);
         Rect = PanelObject.AddComponent<InterfaceRect>();
         if (withButton) Button = PanelObject.AddComponent<InterfaceButton>();
         var panel = new RecordingPanel { defaultState = ExpandPanel.Small };
