@@ -44,6 +44,8 @@ public sealed class DeviceInfo
         // The host's options stand in for the phone's own answers.
         if (game.Options.DeviceMemoryMB is { } mb) MemoryMB = mb;
         if (game.Options.Platform is { } p && ParsePlatform(p) is { } kind) CurrentPlatform = kind;
+        NativeRuntime = new NullNativeRuntime(game.Log);
+        Social = new NullSocialService(game.Log);
     }
 
     /// <summary>The platform the game runs as; the desktop host sets it from its options.</summary>
@@ -57,6 +59,12 @@ public sealed class DeviceInfo
 
     /// <summary>Opens addresses in the browser or store; the host sets it.</summary>
     public IAddressOpener? AddressOpener { get; set; }
+
+    /// <summary>The phone's runtime that native plug-in calls go to; the host sets a stand-in, else none is called.</summary>
+    public INativeRuntime NativeRuntime { get; set; }
+
+    /// <summary>The platform's social service (sign-in, achievements, scores); the host sets a stand-in, else no one signs in.</summary>
+    public ISocialService Social { get; set; }
 
     /// <summary>
     /// Asks the host to open an address. Only addresses that <see cref="AddressPolicy"/> allows
