@@ -1,0 +1,75 @@
+using SkiaSharp;
+using Velmark.ContentGen.Imaging;
+using Velmark.ContentGen.Output;
+
+namespace Velmark.ContentGen.Art.Puzzles;
+
+/// <summary>
+/// The broken face of the tide clock cut into a 3 x 3 jigsaw (piece k at column k mod 3, row k div 3
+/// from the top; 100 pixels, one unit, each) and the sluice's wooden block, one cell of the grid.
+/// </summary>
+internal static class JigsawArt
+{
+    public const int Piece = 100;
+    private static readonly SKColor Enamel = Painter.Hex("#efe6cf");
+    private static readonly SKColor Brass = Painter.Hex("#b88a3c");
+    private static readonly SKColor Ink = Painter.Hex("#2a1a08");
+    private static readonly SKColor Wood = Painter.Hex("#7a5532");
+
+    public static void Write(ContentSink sink)
+    {
+        for (int k = 0; k < 9; k++)
+        {
+            using var p = new Painter(Piece, Piece, "Puzzles/ClockFace/piece_" + k);
+            p.Canvas.Translate(-(k % 3) * Piece, -(k / 3) * Piece);
+            Face(p);
+            p.Canvas.ResetMatrix();
+            using var edge = Painter.Rect(1, 1, Piece - 2, Piece - 2);
+            p.Outline(edge, Ink.WithAlpha(120), 2);
+            sink.Write($"Resources/Puzzles/ClockFace/piece_{k}.png", p.Png(opaque: true));
+        }
+        Block(sink);
+    }
+
+    private static void Face(Painter p)
+    {
+        const float c = Piece * 1.5f;
+        p.Canvas.Clear(Painter.Tone(Brass, 0.55f));
+        p.Fill(Painter.Oval(c, c, 146, 146), Brass);
+        p.Fill(Painter.Oval(c, c, 132, 132), new SKPoint(c - 130, c - 130), new SKPoint(c + 130, c + 130), Enamel, Painter.Tone(Enamel, 0.85f));
+        for (int h = 0; h < 12; h++)
+        {
+            double a = h * Math.PI / 6;
+            float x = c + (float)Math.Sin(a) * 108, y = c - (float)Math.Cos(a) * 108;
+            string n = (h == 0 ? 12 : h).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            p.Text(n, x, y + 9, 26, Ink);
+        }
+        // The tide ring: a wave drawn round the inner dial.
+        for (int i = 0; i < 48; i++)
+        {
+            double a0 = i * Math.PI / 24, a1 = (i + 1) * Math.PI / 24;
+            float r0 = 70 + ((i % 2) * 6), r1 = 70 + (((i + 1) % 2) * 6);
+            p.Line(c + (float)Math.Sin(a0) * r0, c - (float)Math.Cos(a0) * r0, c + (float)Math.Sin(a1) * r1, c - (float)Math.Cos(a1) * r1, Painter.Hex("#3d6f8c"), 3);
+        }
+        p.Line(c, c, c + 40, c - 62, Ink, 7);
+        p.Line(c, c, c - 88, c + 20, Ink, 4);
+        p.Fill(Painter.Oval(c, c, 9, 9), Brass);
+        // The crack that broke the face.
+        p.Line(c - 120, c - 60, c - 40, c - 10, Ink.WithAlpha(170), 2);
+        p.Line(c - 40, c - 10, c + 30, c + 50, Ink.WithAlpha(170), 2);
+        p.Line(c + 30, c + 50, c + 110, c + 80, Ink.WithAlpha(170), 2);
+    }
+
+    private static void Block(ContentSink sink)
+    {
+        using var p = new Painter(Piece, Piece, "Puzzles/Sluice/block");
+        using var all = Painter.Rect(0, 0, Piece, Piece);
+        p.Fill(all, new SKPoint(0, 0), new SKPoint(0, Piece), Painter.Tone(Wood, 1.2f), Painter.Tone(Wood, 0.8f));
+        p.Strokes(all, Wood, 18, 90, 2f, 0, 3, 0.25f, 0.3f);
+        using var rim = Painter.Rect(4, 4, Piece - 8, Piece - 8);
+        p.Outline(rim, Painter.Tone(Wood, 0.45f), 6);
+        foreach (var (x, y) in new[] { (14f, 14f), (86f, 14f), (14f, 86f), (86f, 86f) })
+            p.Fill(Painter.Oval(x, y, 5, 5), Painter.Hex("#5a5f63"));
+        sink.Write("Resources/Puzzles/Sluice/block.png", p.Png(opaque: true));
+    }
+}
