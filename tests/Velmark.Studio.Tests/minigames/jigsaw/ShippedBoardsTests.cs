@@ -19,8 +19,8 @@ public sealed class ShippedBoardsTests
         const string json = """
             { "objects": [
               { "template": "Jigsaw/ClockFace" },
-              { "template": "Jigsaw/ClockFaceRaster" },
-              { "template": "Sluice/Blocks" } ] }
+              { "template": "Jigsaw/SmashedFace" },
+              { "template": "Sluice/JammedSluice" } ] }
             """;
         var scene = game.Scenes.LoadJson("Boards", json, SceneManager.LoadMode.Single)!;
         game.Step(0.02f);
@@ -30,13 +30,15 @@ public sealed class ShippedBoardsTests
     private static SceneObject Root(Scene scene, string name) => scene.Roots.Single(r => r.Name == name);
 
     [Theory]
-    [InlineData("ClockFaceJigsaw", PuzzleMode.direkt)]
-    [InlineData("ClockFaceRasterBoard", PuzzleMode.raster)]
+    [InlineData("ClockFacePieces", PuzzleMode.direkt)]
+    [InlineData("SmashedFace", PuzzleMode.raster)]
     public void Each_board_has_nine_pieces_that_finish_it_when_laid_on_their_goals(string board, PuzzleMode mode)
     {
         var (game, scene) = Build();
         Assert.DoesNotContain(game.Log.Entries, e => e.level != Log.Level.Info);
-        var puzzle = Root(scene, board).GetComponent<PuzzleHandler>()!;
+        var puzzle = Root(scene, board).GetComponentInChildren<PuzzleHandler>(includeInactive: true)!;
+        puzzle.Owner.SetActive(true);
+        game.Step(0.02f);
         Assert.Equal(mode, puzzle.mode);
         Assert.Equal(9, puzzle.pieces!.Length);
         Assert.All(puzzle.pieces, p => Assert.NotNull(p.Owner.GetComponent<Velmark.Engine.Rendering.SpriteRenderer>()!.sprite));
@@ -57,8 +59,11 @@ public sealed class ShippedBoardsTests
     [Fact]
     public void The_sluice_has_six_blocks_each_sliding_along_one_axis_inside_the_frame()
     {
-        var (_, scene) = Build();
-        var blocks = Root(scene, "SluiceBlocks").GetComponentsInChildren<Drag_Handler>();
+        var (game, scene) = Build();
+        var closeUp = Root(scene, "JammedSluice").FindDescendant("CloseUp")!;
+        closeUp.SetActive(true);
+        game.Step(0.02f);
+        var blocks = closeUp.GetComponentsInChildren<Drag_Handler>();
 
         Assert.Equal(6, blocks.Count);
         Assert.All(blocks, b => Assert.True(b.posX ^ b.posY));

@@ -6,7 +6,9 @@ namespace Velmark.ContentGen.Art.Puzzles;
 
 /// <summary>
 /// The broken face of the tide clock cut into a 3 x 3 jigsaw (piece k at column k mod 3, row k div 3
-/// from the top; 100 pixels, one unit, each) and the sluice's wooden block, one cell of the grid.
+/// from the top; 100 pixels, one unit, each), the sluice's wooden block (one cell of its grid) and
+/// its frame of 5 x 4 cells of 80 pixels with the outlet on the right of the second row from the
+/// bottom, and the hubcap that tumbles off Krell's scrap heap.
 /// </summary>
 internal static class JigsawArt
 {
@@ -29,6 +31,43 @@ internal static class JigsawArt
             sink.Write($"Resources/Puzzles/ClockFace/piece_{k}.png", p.Png(opaque: true));
         }
         Block(sink);
+        SluiceFrame(sink);
+        Hubcap(sink);
+    }
+
+    private static void SluiceFrame(ContentSink sink)
+    {
+        const int cell = 80, border = 20;
+        using var p = new Painter((cell * 5) + (2 * border), (cell * 4) + (2 * border), "Puzzles/Sluice/frame");
+        var stone = Painter.Hex("#6b6f70");
+        p.Canvas.Clear(stone);
+        using var all = Painter.Rect(0, 0, p.Width, p.Height);
+        p.Mottle(all, stone, 60, 14, 0.25f);
+        using var water = Painter.Rect(border, border, cell * 5, cell * 4);
+        p.Fill(water, new SKPoint(0, border), new SKPoint(0, border + (cell * 4)), Painter.Hex("#24475a"), Painter.Hex("#122633"));
+        for (int i = 1; i < 5; i++) p.Line(border + (i * cell), border, border + (i * cell), border + (cell * 4), Painter.Hex("#3d6f8c").WithAlpha(70), 1);
+        for (int i = 1; i < 4; i++) p.Line(border, border + (i * cell), border + (cell * 5), border + (i * cell), Painter.Hex("#3d6f8c").WithAlpha(70), 1);
+        // The outlet: the second row from the bottom runs out through the right wall.
+        using var outlet = Painter.Rect(border + (cell * 5), border + (cell * 2), border, cell);
+        p.Fill(outlet, Painter.Hex("#24475a"));
+        p.Outline(water, Painter.Tone(stone, 0.5f), 4);
+        sink.Write("Resources/Puzzles/Sluice/frame.png", p.Png(opaque: true));
+    }
+
+    private static void Hubcap(ContentSink sink)
+    {
+        using var p = new Painter(60, 60, "Props/Hubcap");
+        var steel = Painter.Hex("#9aa3a8");
+        p.Fill(Painter.Oval(30, 30, 28, 28), new SKPoint(5, 5), new SKPoint(55, 55), Painter.Tone(steel, 1.3f), Painter.Tone(steel, 0.6f));
+        p.Outline(Painter.Oval(30, 30, 27, 27), Painter.Tone(steel, 0.4f), 3);
+        p.Fill(Painter.Oval(30, 30, 9, 9), Painter.Tone(steel, 0.7f));
+        for (int i = 0; i < 5; i++)
+        {
+            double a = i * Math.PI * 2 / 5;
+            p.Line(30 + (float)Math.Cos(a) * 10, 30 + (float)Math.Sin(a) * 10, 30 + (float)Math.Cos(a) * 23, 30 + (float)Math.Sin(a) * 23, Painter.Tone(steel, 0.5f), 3);
+        }
+        p.Fill(Painter.Oval(40, 18, 8, 4), Painter.Hex("#5a3a20").WithAlpha(150));
+        sink.Write("Resources/Props/Hubcap.png", p.Png(opaque: false));
     }
 
     private static void Face(Painter p)
