@@ -11,10 +11,21 @@ public sealed class HandleLifePoints : Component
 
     public InterfaceSlider? slider;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => slider = Find() ?? slider;
+
+    // A scene being loaded may not be among the running ones yet when this is created: look again before the first frame.
+    protected override void OnStart()
     {
-        slider = Game.FindActive(SliderName)?.GetComponent<InterfaceSlider>() ?? slider;
+        slider = Find() ?? slider;
         if (slider is null) Game.Log.Warning($"HandleLifePoints on '{Owner.Name}': no active object '{SliderName}' with a slider; the bar does not move.");
+    }
+
+    private InterfaceSlider? Find()
+    {
+        foreach (var root in Owner.Scene.Roots)
+            foreach (var o in root.SelfAndDescendants())
+                if (o.Name == SliderName && o.ActiveInHierarchy && o.GetComponent<InterfaceSlider>() is { } s) return s;
+        return Game.FindActive(SliderName)?.GetComponent<InterfaceSlider>();
     }
 
     public void PointDown()

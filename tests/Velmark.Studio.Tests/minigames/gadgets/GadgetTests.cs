@@ -131,6 +131,7 @@ public sealed class GadgetTests
     {
         var game = World();
         var bar = game.CreateObject("Bar").AddComponent<HandleLifePoints>();
+        game.Step(0.02f);
         bar.PointDown();
         bar.FullPoints();
         Assert.Null(bar.slider);
