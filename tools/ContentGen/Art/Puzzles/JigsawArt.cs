@@ -8,7 +8,7 @@ namespace Velmark.ContentGen.Art.Puzzles;
 /// The broken face of the tide clock cut into a 3 x 3 jigsaw (piece k at column k mod 3, row k div 3
 /// from the top; 100 pixels, one unit, each), the sluice's wooden block (one cell of its grid) and
 /// its frame of 5 x 4 cells of 80 pixels with the outlet on the right of the second row from the
-/// bottom, and the hubcap that tumbles off Krell's scrap heap.
+/// bottom, the hubcap that tumbles off Krell's scrap heap, and the lane's coin telescope.
 /// </summary>
 internal static class JigsawArt
 {
@@ -33,6 +33,21 @@ internal static class JigsawArt
         Block(sink);
         SluiceFrame(sink);
         Hubcap(sink);
+        Spyglass(sink);
+    }
+
+    private static void Spyglass(ContentSink sink)
+    {
+        using var p = new Painter(70, 130, "Props/Spyglass");
+        var brass = Brass;
+        p.Line(35, 60, 35, 126, Painter.Tone(Painter.Hex("#3b3f42"), 1f), 7);
+        p.Line(18, 126, 52, 126, Painter.Hex("#3b3f42"), 5);
+        using var tube = Painter.Poly(8, 30, 58, 12, 64, 30, 14, 48);
+        p.Fill(tube, new SKPoint(8, 12), new SKPoint(64, 48), Painter.Tone(brass, 1.3f), Painter.Tone(brass, 0.7f));
+        p.Outline(tube, Painter.Tone(brass, 0.45f), 2);
+        p.Fill(Painter.Oval(61, 21, 5, 10), Painter.Tone(brass, 0.5f));
+        p.Fill(Painter.Oval(35, 58, 7, 7), Painter.Tone(brass, 0.8f));
+        sink.Write("Resources/Props/Spyglass.png", p.Png(opaque: false));
     }
 
     private static void SluiceFrame(ContentSink sink)
