@@ -13,7 +13,6 @@ namespace Velmark.Desktop.Tests.Puzzles;
 [Collection(WindowCollection.Name)]
 public sealed class PuzzleDragWindowTests
 {
-    private const int BeforeDrag = 19;
     private readonly DisplayFixture display;
 
     public PuzzleDragWindowTests(DisplayFixture display) => this.display = display;
@@ -31,10 +30,10 @@ public sealed class PuzzleDragWindowTests
 
     private static string Line(int frame, string what) => frame.ToString(CultureInfo.InvariantCulture) + " " + what;
 
-    private HostRun.Result Run(LocationContent content, string scene, string script, int frames)
+    private HostRun.Result Run(LocationContent content, string scene, string script, int frames, int beforeDrag)
     {
         var host = display.Host("--content", content.Root, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--step", "0.05")
-            with { InputScript = script, DumpState = true, CaptureAt = [BeforeDrag], Timeout = TimeSpan.FromSeconds(120) };
+            with { InputScript = script, DumpState = true, CaptureAt = [beforeDrag], Timeout = TimeSpan.FromSeconds(120) };
         var run = host.Run();
         Assert.True(run.ExitCode == 0, run.ToString());
         return run;
@@ -44,9 +43,9 @@ public sealed class PuzzleDragWindowTests
 
     private static float[] Position(JsonElement player) => player.GetProperty("position").EnumerateArray().Select(e => e.GetSingle()).ToArray();
 
-    private static void StoodStill(HostRun.Result run)
+    private static void StoodStill(HostRun.Result run, int beforeDrag)
     {
-        var before = Player(run.Captures[BeforeDrag].Dump!);
+        var before = Player(run.Captures[beforeDrag].Dump!);
         var after = Player(run.Dump!);
         Assert.Equal(Position(before), Position(after));
         Assert.False(after.GetProperty("moving").GetBoolean());
@@ -64,7 +63,7 @@ public sealed class PuzzleDragWindowTests
         script.AppendLine("14 tap Escape");                    // Juna's line on it is skipped
         Drag(script, 20, (440, 330), (640, 330), holdFrames: 6, moveFrames: 10);
 
-        using var run = Run(content, "04_Scrapyard", script.ToString(), 50);
+        using var run = Run(content, "04_Scrapyard", script.ToString(), 50, beforeDrag: 19);
 
         var board = run.Dump!.RootElement.GetProperty("reports").GetProperty("jigsaws").EnumerateArray()
             .Single(b => b.GetProperty("mode").GetString() == "raster");
@@ -73,7 +72,7 @@ public sealed class PuzzleDragWindowTests
         Assert.Equal(0f, piece.GetProperty("x").GetSingle());
         Assert.Equal(0f, piece.GetProperty("y").GetSingle());
         Assert.True(piece.GetProperty("right").GetBoolean());
-        StoodStill(run);
+        StoodStill(run, 19);
     }
 
     [Fact]
@@ -83,11 +82,12 @@ public sealed class PuzzleDragWindowTests
         var script = new StringBuilder();
         script.AppendLine("3 tap Escape");                     // the arrival is skipped
         script.AppendLine("9 pointer 990 535");
-        script.AppendLine("10 click 990 535");                 // the sluice gate: the close-up opens
-        script.AppendLine("14 tap Escape");                    // Juna's line on it is skipped
-        Drag(script, 20, (520, 290), (610, 290), holdFrames: 0, moveFrames: 9);
+        script.AppendLine("10 click 990 535");                 // the arrival's last line, still showing, ends
+        script.AppendLine("14 click 990 535");                 // the sluice gate: the close-up opens
+        script.AppendLine("18 tap Escape");                    // Juna's line on it is skipped
+        Drag(script, 30, (520, 290), (610, 290), holdFrames: 0, moveFrames: 9);
 
-        using var run = Run(content, "02_HarbourLane", script.ToString(), 50);
+        using var run = Run(content, "02_HarbourLane", script.ToString(), 60, beforeDrag: 29);
 
         var blocks = run.Dump!.RootElement.GetProperty("reports").GetProperty("dragBlocks").EnumerateArray().ToList();
         Assert.Equal(6, blocks.Count);
@@ -95,6 +95,6 @@ public sealed class PuzzleDragWindowTests
         Assert.Equal(1.5f, plank.GetProperty("x").GetSingle(), 2);
         Assert.Equal(2f, plank.GetProperty("y").GetSingle(), 2);
         Assert.False(plank.GetProperty("dragging").GetBoolean());
-        StoodStill(run);
+        StoodStill(run, 29);
     }
 }
