@@ -5,7 +5,7 @@ using Raylib_cs;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
-using Velmark.Desktop.Drawing;
+using Velmark.Backend.Drawing;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Interface;

@@ -5,6 +5,7 @@ using Raylib_cs;
 using Velmark.Adventure.Transitions;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;

@@ -48,8 +48,8 @@ internal sealed unsafe class BareLoop : IDisposable
         material.Shader = shader;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), new Vector3(0.3f, -0.6f, 0.7f), ShaderUniformDataType.Vec3);
 
-        var cps = Velmark.Desktop.Drawing.TextDrawer.CodePoints();
-        font = Raylib.LoadFontEx(Velmark.Desktop.Drawing.TextDrawer.DefaultFontFile, Velmark.Desktop.Drawing.TextDrawer.AtlasSize, cps, cps.Length);
+        var cps = Velmark.Backend.Drawing.TextDrawer.CodePoints();
+        font = Raylib.LoadFontEx(Velmark.Backend.Drawing.TextDrawer.DefaultFontFile, Velmark.Backend.Drawing.TextDrawer.AtlasSize, cps, cps.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         projection = cam.Projection;
         view = cam.View;

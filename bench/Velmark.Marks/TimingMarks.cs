@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Raylib_cs;
 using Velmark.Adventure.Screens;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 

@@ -1,6 +1,7 @@
 using Velmark.Adventure.Logging;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Startup;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;
@@ -71,9 +72,9 @@ public static class Program
         // needs the other until the first frame, and each takes about as long.
         GameHost? host = null;
         var setup = Task.Run(() => SetUp(options, content, () => host?.RequestQuit()));
-        var window = new HostWindow();
+        var window = new HostWindow { WindowUp = WindowWatch.ReportWindowUp };
         if (!options.Headless) window.OpenAudioAhead();
-        string? windowProblem = options.Headless ? null : window.Open(options);
+        string? windowProblem = options.Headless ? null : window.Open(options.WindowWidth, options.WindowHeight, paced: options.Step is null);
         Game? game;
         try { game = setup.GetAwaiter().GetResult(); }
         catch (Exception e)

@@ -39,6 +39,8 @@ public sealed class InventorySystem
     public event Action<int>? Changed;
     /// <summary>Raised when one item is used on another: the item used, the item it was used on.</summary>
     public event Action<int, int>? Combined;
+    /// <summary>Raised when a combination has no list of its own and falls to the target's list for unhandled items.</summary>
+    public event Action<int, int>? CombinedWithoutUse;
     public event Action<int>? SelectionChanged;
 
     public int SelectedItemID { get; private set; } = -1;
@@ -172,7 +174,11 @@ public sealed class InventorySystem
         var path = CombinationOn(target, usedItemID);
         var owner = target;
         if (path.Length == 0 && used is not null && CombinationOn(used, targetItemID) is { Length: > 0 } back) { path = back; owner = used; }
-        if (path.Length == 0) path = target.unhandledCombineInteraction;
+        if (path.Length == 0)
+        {
+            path = target.unhandledCombineInteraction;
+            CombinedWithoutUse?.Invoke(usedItemID, targetItemID);
+        }
         RunFile(path, owner, nameof(InventoryItem.combineInteractions));
         return true;
     }

@@ -45,9 +45,9 @@ public sealed class InventoryBar : MenuScreen
 
     private InventoryBoxElement? box;
     private AudioSource? sounds;
-    private AudioClip? combineSound;
+    private AudioClip? combineSound, refusedSound;
     private double combinedAt = double.NegativeInfinity;
-    private Action<int, int>? onCombined;
+    private Action<int, int>? onCombined, onRefused;
     private Action<int>? onChanged;
     private float tuck;
     private double leftAt = double.NegativeInfinity;
@@ -69,6 +69,8 @@ public sealed class InventoryBar : MenuScreen
     public const string CombineSoundPath = "Sound/Effects/Combine";
     /// <summary>Seconds after a combination within which a change of the inventory counts as its result.</summary>
     public const float CombineResultSeconds = 5f;
+    /// <summary>The dull knock of two things that do not go together.</summary>
+    public const string RefusedSoundPath = "Sound/Effects/Fail";
 
     protected override void OnCreate()
     {
@@ -84,7 +86,10 @@ public sealed class InventoryBar : MenuScreen
             combinedAt = double.NegativeInfinity;
             if (combineSound is not null) sounds?.PlayOnce(combineSound);
         };
+        refusedSound = Game.Audio.LoadClip(RefusedSoundPath);
+        onRefused = (_, _) => { if (refusedSound is not null) sounds?.PlayOnce(refusedSound); };
         Inventory.Combined += onCombined;
+        Inventory.CombinedWithoutUse += onRefused;
         Inventory.Changed += onChanged;
     }
 
@@ -92,6 +97,7 @@ public sealed class InventoryBar : MenuScreen
     {
         base.OnDestroy();
         if (onCombined is not null) Inventory.Combined -= onCombined;
+        if (onRefused is not null) Inventory.CombinedWithoutUse -= onRefused;
         if (onChanged is not null) Inventory.Changed -= onChanged;
     }
 

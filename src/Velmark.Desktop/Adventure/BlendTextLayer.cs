@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 
 namespace Velmark.Desktop.Adventure;

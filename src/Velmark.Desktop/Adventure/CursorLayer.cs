@@ -4,7 +4,8 @@ using Velmark.Adventure.Characters;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.State;
-using Velmark.Desktop.Drawing;
+using Velmark.Backend.Drawing;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Pictures;
 

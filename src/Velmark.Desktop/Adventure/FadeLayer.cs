@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Velmark.Desktop.Drawing;
+using Velmark.Backend.Drawing;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 
 namespace Velmark.Desktop.Adventure;

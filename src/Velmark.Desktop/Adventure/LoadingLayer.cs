@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Transitions;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Values;
 

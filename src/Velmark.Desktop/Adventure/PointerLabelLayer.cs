@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmark.Adventure.Menus;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Values;
 

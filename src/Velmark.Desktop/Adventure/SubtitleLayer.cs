@@ -3,6 +3,7 @@ using Velmark.Adventure.Menus;
 using Velmark.Adventure.Options;
 using Velmark.Adventure.Screens;
 using Velmark.Adventure.Speech;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Values;

@@ -1,5 +1,6 @@
-using Raylib_cs;
-using Velmark.Desktop.Drawing;
+using Velmark.Backend.Drawing;
+using Velmark.Backend.Hosting;
+using Velmark.Backend.Media;
 using Velmark.Engine.Core;
 using Velmark.Engine.Diagnostics;
 
@@ -12,7 +13,7 @@ namespace Velmark.Desktop.Hosting;
 /// </summary>
 public sealed class GameHost
 {
-    public const int ExitOk = 0, ExitFailed = 1, ExitBadOptions = 2, ExitNoDisplay = 3, ExitContent = 4, ExitScreenshot = 5;
+    public const int ExitOk = 0, ExitFailed = 1, ExitBadOptions = 2, ExitNoDisplay = DisplayProbe.NoDisplayExit, ExitContent = 4, ExitScreenshot = 5;
 
     private readonly HostOptions options;
     private readonly InputScript? script;
@@ -22,13 +23,14 @@ public sealed class GameHost
     private List<IHostService> services = new();
     private int frame;
     private readonly HostWindow window;
+    private readonly WindowInput realInput = new();
     private bool quitRequested;
 
     /// <param name="window">A window opened already (while the game was set up), or null to open one in <see cref="Run"/>.</param>
     public GameHost(Game game, HostOptions options, InputScript? script, HostWindow? window = null)
     {
         Game = game;
-        this.window = window ?? new HostWindow();
+        this.window = window ?? new HostWindow { WindowUp = WindowWatch.ReportWindowUp };
         this.options = options;
         this.script = script;
         Context = new HostContext(game, Text) { WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight, Window = this.window };
@@ -82,7 +84,7 @@ public sealed class GameHost
     /// <summary>Without a window only the services that need none: video decoding.</summary>
     private void AttachHeadlessServices()
     {
-        services = Discovery.Create<IHostService>(Game.Log.Error).Where(s => s is Media.VideoDecodingService).ToList();
+        services = Discovery.Create<IHostService>(Game.Log.Error).Where(s => s is VideoDecodingService).ToList();
         foreach (var s in services.ToArray())
         {
             try { s.Attach(Context); info.Services.Add(s.GetType().FullName!); }
@@ -102,7 +104,7 @@ public sealed class GameHost
         try
         {
             int? limit = options.FrameLimit;
-            while (!Raylib.WindowShouldClose() && !quitRequested)
+            while (!window.CloseAsked && !quitRequested)
             {
                 bool last = limit is { } l && frame + 1 >= l;
                 bool capture = options.CaptureAt.Contains(frame + 1);
@@ -124,7 +126,7 @@ public sealed class GameHost
     /// <summary>Opens the window (unless it is open already) and loads the layers and services; an error text when there is no window to be had.</summary>
     internal string? OpenWindow()
     {
-        if (window.Open(options) is { } problem) return problem;
+        if (window.Open(options.WindowWidth, options.WindowHeight, paced: options.Step is null) is { } problem) return problem;
         UpdateSize();
 
         if (window.FontProblem is { } fontProblem) Game.Log.Warning(fontProblem);
@@ -152,7 +154,7 @@ public sealed class GameHost
     private void PaceVideoByStep()
     {
         if (options.Step is null) return;
-        foreach (var v in services.OfType<Media.VideoDecodingService>()) v.Decoder.FrameWait = Media.VideoDecodingService.FixedStepFrameWait;
+        foreach (var v in services.OfType<VideoDecodingService>()) v.Decoder.FrameWait = VideoDecodingService.FixedStepFrameWait;
     }
 
     /// <summary>One frame in the window: input, services, the game's step, drawing; a screenshot when a file is given.</summary>
@@ -161,16 +163,15 @@ public sealed class GameHost
         frame++;
         UpdateSize();
         if (script is not null) script.Apply(frame, Game.Input, Context.WindowHeight);
-        else FeedRealInput();
+        else realInput.Feed(Game.Input, Context);
         for (int i = 0; i < services.Count; i++)
         {
             try { services[i].BeforeFrame(Context); }
             catch (Exception e) { Game.Log.Error($"Host service {services[i].GetType().Name} failed before the frame: {e.Message}"); }
         }
-        Game.Step(options.Step ?? RealFrameTime());
+        Game.Step(options.Step ?? window.FrameTime);
 
-        Raylib.BeginDrawing();
-        if (!FirstCameraClearsAll()) Raylib.ClearBackground(Color.Black);
+        window.BeginFrame(clear: !FirstCameraClearsAll());
         for (int i = 0; i < layers.Count; i++)
         {
             if (layerFailed[i]) continue;
@@ -181,20 +182,9 @@ public sealed class GameHost
                 Game.Log.Error($"Draw layer {layers[i].GetType().Name} failed and is switched off: {e.GetType().Name}: {e.Message}");
             }
         }
-        bool ok = screenshot is null || Capture(screenshot);
-        Raylib.EndDrawing();
+        bool ok = screenshot is null || window.Capture(screenshot);
+        window.EndFrame();
         return ok;
-    }
-
-    /// <summary>
-    /// The last frame's time, at most a quarter second. Before a frame was presented raylib has timed
-    /// none and says 0; the first frame then steps by a 60th, so what starts on it (a menu's fade)
-    /// shows on it rather than a frame later.
-    /// </summary>
-    private static float RealFrameTime()
-    {
-        float t = Raylib.GetFrameTime();
-        return t > 0f ? MathF.Min(t, 0.25f) : 1f / 60f;
     }
 
     /// <summary>True when the first camera clears the whole window anyway, so a clear of ours would be wasted.</summary>
@@ -208,51 +198,11 @@ public sealed class GameHost
 
     private void UpdateSize()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = window.Width, h = window.Height;
         Context.WindowWidth = w;
         Context.WindowHeight = h;
         Game.Screen.Width = w;
         Game.Screen.Height = h;
-    }
-
-    private void FeedRealInput()
-    {
-        var input = Game.Input;
-        // A finger on the screen makes it a touch device; a mouse that moves or clicks with no finger down
-        // makes it a mouse, and so does the start (a window has a mouse), whatever the platform.
-        if (Raylib.GetTouchPointCount() > 0) input.FeedDevice(Engine.Input.InputState.PointerDevice.Touch);
-        else if (input.Device == Engine.Input.InputState.PointerDevice.Unknown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero
-            || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right))
-            input.FeedDevice(Engine.Input.InputState.PointerDevice.Mouse);
-        var m = Raylib.GetMousePosition();
-        input.FeedPointer(Context.ToScreen(m), Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.FeedScroll(wheel);
-        // A key pressed and let go within one frame is only in raylib's queue of presses.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (KeyMap.ToEngine(k) is var key && key != Engine.Input.Key.None && !Raylib.IsKeyDown((KeyboardKey)k))
-            {
-                input.FeedKey(key, true);
-                input.FeedKey(key, false);
-            }
-        var keys = KeyMap.Pairs;
-        for (int i = 0; i < keys.Length; i++) input.FeedKey(keys[i].Engine, Raylib.IsKeyDown(keys[i].Raylib));
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is > 0 and < 0x10000) input.FeedCharacter((char)c);
-    }
-
-    /// <summary>Reads the finished back buffer into an image and writes it as PNG (keeping the path's folder).</summary>
-    private bool Capture(string file)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
-        if (!ok) Console.Error.WriteLine($"The screenshot could not be written to '{full}'.");
-        return ok;
     }
 
     private int Finish(int code)

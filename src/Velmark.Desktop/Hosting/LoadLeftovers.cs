@@ -1,4 +1,5 @@
 using System.Runtime;
+using Velmark.Backend.Hosting;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Scenes;
 

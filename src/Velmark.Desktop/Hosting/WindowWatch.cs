@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.IO.Pipes;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Velmark.Backend.Hosting;
 
 namespace Velmark.Desktop.Hosting;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Logging;
 using Velmark.Engine.Platform;

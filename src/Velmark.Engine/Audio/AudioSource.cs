@@ -74,6 +74,16 @@ public sealed class AudioSource : Component
         if (id != 0) shots.Add(new Voice(id, oneShot, Now, volumeScale, false));
     }
 
+    /// <summary>
+    /// Plays the clip at <paramref name="path"/> once over whatever is playing. Animation events call it,
+    /// so a clip can carry its own sounds (a landing at the end of a jump).
+    /// </summary>
+    public void PlayClip(string path)
+    {
+        if (Game.Audio.LoadClip(path) is { } c) PlayOnce(c);
+        else Game.Log.Warning($"AudioSource on '{Owner.Path}': no sound '{path}' to play.");
+    }
+
     /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {

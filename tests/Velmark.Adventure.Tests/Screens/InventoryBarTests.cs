@@ -96,7 +96,7 @@ public sealed class InventoryBarTests
     }
 
     [Fact]
-    public void Putting_two_things_together_chimes_when_it_works_and_not_when_it_does_not()
+    public void Putting_two_things_together_chimes_when_it_works_and_knocks_when_it_does_not()
     {
         var (w, _, inv) = Carrying(4);
         using var _ = w;
@@ -105,9 +105,11 @@ public sealed class InventoryBarTests
         Assert.True(inv.Combine(4, 3)); // the tower key on the magnet on its twine: a remark, nothing changes
         w.Step(400);
         Assert.DoesNotContain("Combine", heard.clips);
+        Assert.Single(heard.clips, c => c == "Fail");
         Assert.True(inv.Combine(1, 2)); // the magnet on the twine
         w.Step(10);
         Assert.Single(heard.clips, c => c == "Combine");
+        Assert.Single(heard.clips, c => c == "Fail");
         Assert.True(inv.Of().Contains(3));
     }
 

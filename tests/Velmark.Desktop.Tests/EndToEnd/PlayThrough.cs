@@ -37,7 +37,7 @@ internal static class PlayThrough
         s.Wait(0.1).Note("the title: New game").Pointer(980, 316).Click(980, 316)
             .Wait(1.0).Mark("intro").Lines(1, 2, 3, 4).Wait(1.0).Mark("workshop");
         s.Note("the workbench: the twine").Click(520, 500).Wait(4.0).Lines(116).Wait(2.0).Mark("twine");
-        s.Note("the cabinet: the magnet").Click(885, 420).Wait(4.0).Lines(113).Wait(2.0).Mark("magnet");
+        s.Note("the cabinet: the magnet").Click(960, 420).Wait(4.0).Lines(113).Wait(2.0).Mark("magnet");
         s.Note("the twine and the magnet make a rod").Slot(0).Wait(0.3).Slot(1).Lines(128).Wait(0.5).Mark("rod");
         s.Note("the rod fishes the key out of the drain").UseItem(0, 665, 680).Wait(4.0).Lines(120).Wait(2.0).Mark("key");
         s.Note("the oil can off the cabinet").Click(945, 255).Wait(4.0).Lines(143).Wait(2.0).Mark("oilCan");

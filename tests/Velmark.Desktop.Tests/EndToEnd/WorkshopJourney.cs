@@ -31,7 +31,7 @@ internal static class WorkshopJourney
         340 click 520 500
         470 click 640 200
         # the cabinet: Juna takes the magnet
-        570 click 885 330
+        570 click 960 330
         760 click 640 200
         # Escape, Save, a new save (the pause menu comes back), Escape into play
         860 tap Escape
@@ -39,7 +39,7 @@ internal static class WorkshopJourney
         885 click 640 329
         900 tap Escape
         # talk to Aldo, clicking through the lines
-        920 click 980 450
+        920 click 845 420
         980 click 640 200
         995 click 640 200
         1010 click 640 200
@@ -50,7 +50,7 @@ internal static class WorkshopJourney
         1085 click 640 200
         # the lever lifts the gate
         1120 click 1080 465
-        1220 click 640 200
+        1200 click 640 200
         # into the lift, down to Harbour Lane
         1300 click 1185 350
         # Harbour Lane: Juna and Pim talk, then back through the workshop door

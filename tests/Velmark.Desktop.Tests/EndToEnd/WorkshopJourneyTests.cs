@@ -109,7 +109,7 @@ public sealed class WorkshopJourneyTests
         }
         var both = WorkshopJourney.Until(display, W + 805);
         Assert.Equal([Twine, Magnet], both.Items);
-        Near(WorkshopJourney.World(872, 612), both.Player);
+        Near(WorkshopJourney.World(955, 615), both.Player);
         // The bar's first two slots show their icons; the third is empty.
         var bar = both.Screen;
         float empty = Brightness(bar, 470, 40, 510, 80);
@@ -142,7 +142,7 @@ public sealed class WorkshopJourneyTests
         var talk = WorkshopJourney.Until(display, WorkshopJourney.Talk + 70);
         Assert.Equal("Cutscene", talk.Mode);
         Assert.Equal([("Aldo", "When the repeater stops, the clock up in the tower has stopped too.", 11)], talk.Speech);
-        Near(WorkshopJourney.World(865, 622), talk.Player);
+        Near(WorkshopJourney.World(1000, 610), talk.Player);
         Assert.True(talk.Story.GetProperty("characters").EnumerateArray().Single(c => c.GetProperty("name").GetString() == "Aldo").GetProperty("talking").GetBoolean());
     }
 
@@ -176,7 +176,7 @@ public sealed class WorkshopJourneyTests
         var loaded = WorkshopJourney.Until(display, talk + 720);
         Assert.Equal("01_Workshop", loaded.Scene);
         Assert.Equal("Normal", loaded.Mode);
-        Near(WorkshopJourney.World(872, 612), loaded.Player);
+        Near(WorkshopJourney.World(955, 615), loaded.Player);
         Assert.Equal([Twine, Magnet], loaded.Items);
         Assert.False(loaded.Global(LiftOpen));
         Assert.False(loaded.Global(AldoTalked));

@@ -1,3 +1,4 @@
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Scenes;
@@ -13,7 +14,7 @@ public sealed class LoadLeftoversTests
     {
         var game = new Game();
         game.Scenes.LoadJson("First", """{ "objects": [ { "name": "a" } ] }""", SceneManager.LoadMode.Single);
-        var host = new HostContext(game, new Velmark.Desktop.Drawing.TextDrawer());
+        var host = new HostContext(game, new Velmark.Backend.Drawing.TextDrawer());
         var service = new LoadLeftovers(Limit);
         service.Attach(host);
         return (game, host, service);

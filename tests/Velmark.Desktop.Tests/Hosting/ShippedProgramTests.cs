@@ -1,3 +1,4 @@
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Fixtures;
 using Velmark.Marks;

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Velmark.Desktop.Drawing;
+using Velmark.Backend.Drawing;
+using Velmark.Backend.Hosting;
 using Velmark.Fixtures;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;

@@ -1,4 +1,5 @@
 using Velmark.Adventure.Transitions;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Scenes;
@@ -33,7 +34,7 @@ public sealed class TimingMarksTests
             game.Scenes.LoadJson(name, """{ "objects": [ { "name": "b" } ] }""", SceneManager.LoadMode.Single) is not null;
         var output = new StringWriter();
         var marks = new TimingMarks(output, ("Second", 3), uncap: false);
-        var host = new HostContext(game, new Velmark.Desktop.Drawing.TextDrawer());
+        var host = new HostContext(game, new Velmark.Backend.Drawing.TextDrawer());
         marks.Attach(host);
 
         for (int i = 0; i < 5; i++)
@@ -61,7 +62,7 @@ public sealed class TimingMarksTests
         bool asked = false;
         game.Service<SceneChanges>().Loader = _ => asked = true;
         var marks = new TimingMarks(null, ("Second", 1), uncap: false);
-        var host = new HostContext(game, new Velmark.Desktop.Drawing.TextDrawer());
+        var host = new HostContext(game, new Velmark.Backend.Drawing.TextDrawer());
         marks.Attach(host);
         marks.BeforeFrame(host);
         marks.BeforeFrame(host);

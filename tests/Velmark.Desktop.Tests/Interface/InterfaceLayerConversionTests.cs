@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
-using Velmark.Desktop.Interface;
+using Velmark.Backend.Interface;
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmark.Fixtures;
-using Velmark.Desktop.Interface;
+using Velmark.Backend.Interface;
 using Velmark.Desktop.Tests.Window;
 using Velmark.Engine.Core;
 using Velmark.Engine.Interface;

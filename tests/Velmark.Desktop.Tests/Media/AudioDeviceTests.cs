@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Hosting;
-using Velmark.Desktop.Media;
+using Velmark.Backend.Media;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Core;
 using Velmark.Engine.Values;

@@ -1,4 +1,4 @@
-using Velmark.Desktop.Media;
+using Velmark.Backend.Media;
 using Velmark.Engine.Audio;
 using Velmark.Engine.Core;
 

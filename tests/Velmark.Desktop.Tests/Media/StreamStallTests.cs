@@ -1,4 +1,4 @@
-using Velmark.Desktop.Media;
+using Velmark.Backend.Media;
 
 namespace Velmark.Desktop.Tests.Media;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Velmark.Desktop.Media;
+using Velmark.Backend.Media;
 using Velmark.Engine.Core;
 using Velmark.Engine.Video;
 

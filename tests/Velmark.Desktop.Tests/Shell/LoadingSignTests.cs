@@ -1,5 +1,6 @@
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Transitions;
+using Velmark.Backend.Hosting;
 using Velmark.Desktop.Adventure;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Rendering;
@@ -21,7 +22,7 @@ public sealed class LoadingSignTests
         if (fadedOut) main.FadeOut(0f);
         var changes = game.Service<SceneChanges>();
         changes.Loader = name => game.Scenes.LoadJson(name, """{ "objects": [] }""", SceneManager.LoadMode.Single) is not null;
-        var host = new HostContext(game, new Velmark.Desktop.Drawing.TextDrawer());
+        var host = new HostContext(game, new Velmark.Backend.Drawing.TextDrawer());
         var layer = new LoadingLayer();
         game.Step(0.05f);
 

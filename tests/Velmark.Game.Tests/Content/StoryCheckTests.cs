@@ -117,4 +117,24 @@ public sealed class StoryCheckTests
                     gaps.Add($"line {id} has no {game.Service<Translations>().Languages[language]} text");
         Assert.Empty(gaps);
     }
+
+    /// <summary>
+    /// A sound that was made but is never played is a moment of the story left silent: every sound
+    /// under Sound/Effects is named by the content (scenes, templates, data, clips) or by the code.
+    /// </summary>
+    [Fact]
+    public void Every_effect_sound_is_played_somewhere()
+    {
+        string repository = Path.GetDirectoryName(Root)!;
+        var texts = new[] { Root, Path.Combine(repository, "src") }
+            .SelectMany(d => Directory.EnumerateFiles(d, "*.*", SearchOption.AllDirectories))
+            .Where(f => f.EndsWith(".json") || f.EndsWith(".cs"))
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Select(File.ReadAllText).ToList();
+        var silent = Directory.EnumerateFiles(Path.Combine(Resources, "Sound", "Effects"))
+            .Select(f => "Sound/Effects/" + Path.GetFileNameWithoutExtension(f))
+            .Where(path => !texts.Any(t => t.Contains('"' + path + '"')))
+            .ToList();
+        Assert.Empty(silent);
+    }
 }

@@ -110,20 +110,6 @@ internal static class SoundEffects
             s.Tone(0.6f, 0.15f, 70, 0.8f, W.Sine, 0.002f, 0.1f, endFreq: 45, decay: 0.1f);
             s.Noise(0.6f, 0.12f, 0.4f, 1200, 300);
         });
-        for (int i = 0; i < 2; i++)
-        {
-            int k = i;
-            Save(sink, $"Effects/FootstepWood_{k}", 0.2f, s =>
-            {
-                s.Tone(0, 0.05f, 140 + (k * 25), 0.6f, W.Sine, 0.002f, 0.06f, endFreq: 80, decay: 0.04f);
-                s.Noise(0, 0.06f, 0.3f, 1800, 600);
-            });
-            Save(sink, $"Effects/FootstepStone_{k}", 0.2f, s =>
-            {
-                s.Noise(0, 0.09f, 0.7f, 3500 + (k * 800), 900, t => MathF.Exp(-t * 5));
-                s.Tone(0, 0.03f, 220 + (k * 30), 0.2f, W.Triangle, 0.001f, 0.03f, decay: 0.02f);
-            });
-        }
         Save(sink, "Effects/Winch", 1.4f, s =>
         {
             for (int i = 0; i < 12; i++)
@@ -156,11 +142,6 @@ internal static class SoundEffects
         {
             s.Tone(0, 0.06f, 110, 0.6f, W.Sine, 0.002f, 0.08f, endFreq: 60, decay: 0.05f);
             s.Noise(0, 0.1f, 0.4f, 2500, 500);
-        });
-        Save(sink, "Effects/ClockTick", 1.0f, s =>
-        {
-            s.Bell(0, 2600, 0.4f, 0.05f, 1.7f, 2);
-            s.Bell(0.5f, 2100, 0.4f, 0.05f, 1.7f, 2);
         });
         Save(sink, "Effects/TowerBell", 3.5f, s =>
         {

@@ -5,13 +5,19 @@ namespace Velmark.ContentGen.Imaging;
 /// <summary>A drawing surface with the few brushes the art is made of: gradients, soft shapes, glows and painterly strokes.</summary>
 internal sealed class Painter : IDisposable
 {
-    public Painter(int width, int height, string seedName)
+    /// <summary>
+    /// A surface of <paramref name="width"/> x <paramref name="height"/> drawing units; with a
+    /// <paramref name="scale"/> above 1 the picture has that many pixels per unit, so art drawn for a
+    /// small frame comes out sharp at a larger one.
+    /// </summary>
+    public Painter(int width, int height, string seedName, int scale = 1)
     {
         Width = width;
         Height = height;
-        Bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Bitmap = new SKBitmap(new SKImageInfo(width * scale, height * scale, SKColorType.Rgba8888, SKAlphaType.Premul));
         Canvas = new SKCanvas(Bitmap);
         Canvas.Clear(SKColors.Transparent);
+        if (scale != 1) Canvas.Scale(scale);
         Rng = Rng.For(seedName);
     }
 

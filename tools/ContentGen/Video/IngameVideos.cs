@@ -9,8 +9,10 @@ namespace Velmark.ContentGen.Video;
 /// <summary>The short in-game videos, under the file names that the video loader opens.</summary>
 internal static class IngameVideos
 {
+    // Drawn in 640 x 360 units, encoded at twice that so the videos fill a 720-line window without blur.
     private const int W = 640;
     private const int H = 360;
+    private const int Scale = 2;
 
     private sealed record Ripple(float X, float Y, float Length, float Speed, float Phase);
 
@@ -33,7 +35,7 @@ internal static class IngameVideos
     private static void Save(ContentSink sink, string name, float seconds, Action<Painter, float> draw)
     {
         int frames = (int)(seconds * VideoEncoder.Fps);
-        byte[] mp4 = VideoEncoder.Encode(W, H, frames, $"Ingame/{name}", (p, f) => draw(p, f / (float)VideoEncoder.Fps));
+        byte[] mp4 = VideoEncoder.Encode(W, H, frames, $"Ingame/{name}", (p, f) => draw(p, f / (float)VideoEncoder.Fps), Scale);
         sink.Write($"StreamingAssets/Ingame/{name}.mp4", mp4);
     }
 

@@ -12,8 +12,12 @@ internal static class VideoEncoder
 {
     public const int Fps = 25;
 
-    public static byte[] Encode(int width, int height, int frames, string name, Action<Painter, int> drawFrame)
+    /// <summary>Frames are drawn in <paramref name="width"/> x <paramref name="height"/> units and encoded at <paramref name="scale"/> pixels per unit.</summary>
+    public static byte[] Encode(int width, int height, int frames, string name, Action<Painter, int> drawFrame, int scale = 1)
     {
+        int units = width, unitsHigh = height;
+        width *= scale;
+        height *= scale;
         string output = Path.Combine(Path.GetTempPath(), $"velmark-contentgen-{Environment.ProcessId}-{Path.GetFileName(name)}");
         var start = new ProcessStartInfo("ffmpeg")
         {
@@ -50,7 +54,7 @@ internal static class VideoEncoder
         {
             for (int f = 0; f < frames; f++)
             {
-                using var p = new Painter(width, height, $"{name}/{f}");
+                using var p = new Painter(units, unitsHigh, $"{name}/{f}", scale);
                 p.Canvas.Clear(SKColors.Black);
                 drawFrame(p, f);
                 p.Canvas.Flush();

@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Velmark.Backend.Hosting;
+using Velmark.Engine.Values;
+
+namespace Velmark.Backend.Drawing;
+
+/// <summary>
+/// Text with DejaVu Sans (Latin, Latin Extended, Cyrillic, common punctuation), raylib's own font
+/// when the file is missing. Lines are laid out once per text, size and wrap width and kept.
+/// </summary>
+public sealed unsafe class TextDrawer : ITextDrawer
+{
+    public const string DefaultFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    /// <summary>Glyphs are rasterised at this size and scaled; large enough to stay sharp at usual sizes.</summary>
+    public const int AtlasSize = 48;
+    private const int MaxCachedLayouts = 4096;
+    private const float LineSpacing = 1.2f;
+
+    private sealed record Line(int[] codepoints, float width);
+    private sealed record Layout(Line[] lines, Vector2 size);
+
+    private readonly Dictionary<(string, float, float), Layout> layouts = new();
+    private Font font;
+    private bool ownFont;
+
+    public bool UsesFallbackFont { get; private set; } = true;
+    public string FontFile { get; }
+
+    public TextDrawer(string fontFile = DefaultFontFile) => FontFile = fontFile;
+
+    /// <summary>The code points the font is loaded with.</summary>
+    public static int[] CodePoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);     // ASCII
+        Range(0xA0, 0xFF);     // Latin-1: German and French letters
+        Range(0x100, 0x17F);   // Latin Extended-A: Polish letters
+        Range(0x180, 0x24F);   // Latin Extended-B
+        Range(0x400, 0x45F);   // Cyrillic
+        Range(0x2010, 0x2027); // dashes, quotes, ellipsis
+        list.AddRange(new[] { 0x20AC, 0x2122, 0x2190, 0x2192, 0xFFFD });
+        return list.ToArray();
+    }
+
+    /// <summary>Loads the font; needs the window's GL context.</summary>
+    public void Load(Action<string>? report = null)
+    {
+        if (File.Exists(FontFile))
+        {
+            var cps = CodePoints();
+            var f = Raylib.LoadFontEx(FontFile, AtlasSize, cps, cps.Length);
+            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
+            {
+                font = f;
+                ownFont = true;
+                UsesFallbackFont = false;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return;
+            }
+            report?.Invoke($"The font '{FontFile}' could not be loaded; using raylib's font (Latin letters only).");
+        }
+        else report?.Invoke($"The font '{FontFile}' is missing (Debian package fonts-dejavu-core); using raylib's font (Latin letters only).");
+        font = Raylib.GetFontDefault();
+        UsesFallbackFont = true;
+    }
+
+    public void Unload()
+    {
+        if (ownFont) Raylib.UnloadFont(font);
+        ownFont = false;
+        layouts.Clear();
+    }
+
+    public int CachedLayouts => layouts.Count;
+
+    public void Draw(string text, Vector2 topLeft, float size, Rgba colour, float wrapWidth = 0, ITextDrawer.Align align = ITextDrawer.Align.Left)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || colour.a <= 0) return;
+        var layout = LayoutOf(text, size, wrapWidth);
+        float box = wrapWidth > 0 ? wrapWidth : layout.size.X;
+        float lineHeight = size * LineSpacing;
+        var c = Convert.ToColor(colour);
+        for (int i = 0; i < layout.lines.Length; i++)
+        {
+            var line = layout.lines[i];
+            if (line.codepoints.Length == 0) continue;
+            float x = align switch
+            {
+                ITextDrawer.Align.Center => topLeft.X + (box - line.width) * 0.5f,
+                ITextDrawer.Align.Right => topLeft.X + box - line.width,
+                _ => topLeft.X,
+            };
+            fixed (int* cp = line.codepoints)
+                Raylib.DrawTextCodepoints(font, cp, line.codepoints.Length, new Vector2(MathF.Round(x), MathF.Round(topLeft.Y + i * lineHeight)), size, Spacing(size), c);
+        }
+    }
+
+    public Vector2 Measure(string text, float size, float wrapWidth = 0) =>
+        string.IsNullOrEmpty(text) || size <= 0 ? Vector2.Zero : LayoutOf(text, size, wrapWidth).size;
+
+    private float Spacing(float size) => UsesFallbackFont ? size / 10f : 0f;
+
+    private Layout LayoutOf(string text, float size, float wrapWidth)
+    {
+        var key = (text, size, wrapWidth);
+        if (layouts.TryGetValue(key, out var cached)) return cached;
+        if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
+        var lines = new List<Line>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (wrapWidth <= 0) { lines.Add(MakeLine(paragraph, size)); continue; }
+            var words = paragraph.Split(' ');
+            var current = new StringBuilder();
+            foreach (var word in words)
+            {
+                string attempt = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Width(attempt, size) > wrapWidth)
+                {
+                    lines.Add(MakeLine(current.ToString(), size));
+                    current.Clear().Append(word);
+                }
+                else current.Clear().Append(attempt);
+            }
+            lines.Add(MakeLine(current.ToString(), size));
+        }
+        float w = 0;
+        foreach (var l in lines) w = MathF.Max(w, l.width);
+        var layout = new Layout(lines.ToArray(), new Vector2(w, lines.Count * size * LineSpacing));
+        layouts[key] = layout;
+        return layout;
+    }
+
+    private Line MakeLine(string s, float size)
+    {
+        var cps = new List<int>(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) { cps.Add(char.ConvertToUtf32(s[i], s[i + 1])); i++; }
+            else cps.Add(s[i]);
+        }
+        return new Line(cps.ToArray(), Width(s, size));
+    }
+
+    private float Width(string s, float size) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, size, Spacing(size)).X;
+}

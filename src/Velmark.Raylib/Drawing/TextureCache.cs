@@ -1,0 +1,96 @@
+using Raylib_cs;
+using Velmark.Engine.Pictures;
+
+namespace Velmark.Backend.Drawing;
+
+/// <summary>
+/// GPU copies of the engine's textures: uploaded on first use, uploaded again when the texture's
+/// version changes, freed when unused for a while. After an upload the engine's texture lets go of
+/// its pixels when it can (a picture from a file nobody reads or rewrites), so a picture is not held
+/// twice; see <see cref="Texture.ReleasePixels"/>.
+/// </summary>
+internal sealed unsafe class TextureCache
+{
+    private sealed class Entry
+    {
+        public Texture2D gpu;
+        public int version;
+        public long lastUsed;
+        public Texture.Wrap wrap;
+        public Texture.Filter filter;
+    }
+
+    private const int EvictAfterFrames = 600;
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> stale = new();
+    private long frame;
+
+    public int Count => entries.Count;
+    public int Uploads { get; private set; }
+
+    /// <summary>raylib's own 1 x 1 white texture, for surfaces without a picture.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public Texture2D Get(Texture? t)
+    {
+        if (t is null) return White;
+        if (!entries.TryGetValue(t, out var e))
+        {
+            e = new Entry { gpu = Upload(t), version = t.Version };
+            entries[t] = e;
+            Apply(t, e, force: true);
+        }
+        else if (e.version != t.Version)
+        {
+            fixed (byte* p = t.PixelsToCopy()) Raylib.UpdateTexture(e.gpu, p);
+            e.version = t.Version;
+            Uploads++;
+        }
+        if (e.wrap != t.WrapMode || e.filter != t.FilterMode) Apply(t, e, force: false);
+        e.lastUsed = frame;
+        return e.gpu;
+    }
+
+    private Texture2D Upload(Texture t)
+    {
+        Uploads++;
+        Texture2D gpu;
+        fixed (byte* p = t.PixelsToCopy())
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(img);
+        }
+        if (gpu.Id != 0) t.ReleasePixels();
+        return gpu;
+    }
+
+    private static void Apply(Texture t, Entry e, bool force)
+    {
+        _ = force;
+        e.wrap = t.WrapMode;
+        e.filter = t.FilterMode;
+        Raylib.SetTextureWrap(e.gpu, t.WrapMode == Texture.Wrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureFilter(e.gpu, t.FilterMode == Texture.Filter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+    }
+
+    /// <summary>Called once a frame: frees textures nothing drew for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        foreach (var (t, e) in entries)
+            if (frame - e.lastUsed > EvictAfterFrames) stale.Add(t);
+        foreach (var t in stale)
+        {
+            Raylib.UnloadTexture(entries[t].gpu);
+            entries.Remove(t);
+        }
+        stale.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.gpu);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,79 @@
+using Raylib_cs;
+using Velmark.Backend.Hosting;
+using Velmark.Engine.Objects;
+using Velmark.Engine.Rendering;
+
+namespace Velmark.Backend.Drawing;
+
+/// <summary>
+/// The world: every live camera in depth order, each through its image effects when it has live
+/// ones. Drawn first, under the interface.
+/// </summary>
+public sealed class WorldLayer : IDrawLayer
+{
+    private TextureCache? textures;
+    private MeshCache? meshes;
+    private CameraPass? pass;
+    private PostEffects? post;
+
+    public int Order => 0;
+
+    internal CameraPass? Pass => pass;
+
+    public void Load(HostContext host)
+    {
+        textures = new TextureCache();
+        meshes = new MeshCache(host.Game.Log);
+        pass = new CameraPass(textures, meshes);
+        pass.Load();
+        if (!pass.MeshShaderReady) host.Game.Log.Error("The mesh shader did not compile; meshes are not drawn.");
+        post = new PostEffects();
+        post.Load();
+        if (!post.Ready) host.Game.Log.Error("The image effect shaders did not compile; cameras draw without bloom and colour grading.");
+    }
+
+    public void Draw(HostContext host)
+    {
+        if (pass is null || post is null || textures is null || meshes is null) return;
+        var game = host.Game;
+        int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
+        var cameras = game.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            var r = cam.PixelRect;
+            int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y);
+            int w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+            if (w <= 0 || h <= 0) continue;
+            var bloom = LiveEffect<BloomEffect>(cam.Owner);
+            var grade = LiveEffect<ColourGrading>(cam.Owner);
+            if ((bloom is not null || grade is not null) && post.Ready)
+            {
+                var target = post.Target(w, h);
+                Raylib.BeginTextureMode(target);
+                pass.Draw(cam, 0, 0, w, h, w, h, clear: true);
+                Raylib.EndTextureMode();
+                post.Apply(bloom, grade, x, host.WindowHeight - y - h);
+            }
+            else pass.Draw(cam, x, y, w, h, fbW, fbH, cam.clearBackground);
+        }
+        textures.EndFrame();
+        meshes.EndFrame();
+    }
+
+    private static T? LiveEffect<T>(SceneObject o) where T : ImageEffect
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && t.IsLive) return t;
+        return null;
+    }
+
+    public void Unload()
+    {
+        pass?.Unload();
+        post?.Unload();
+        textures?.Clear();
+        meshes?.Clear();
+    }
+}
