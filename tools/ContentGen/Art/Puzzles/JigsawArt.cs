@@ -8,7 +8,8 @@ namespace Velmark.ContentGen.Art.Puzzles;
 /// The broken face of the tide clock cut into a 3 x 3 jigsaw (piece k at column k mod 3, row k div 3
 /// from the top; 100 pixels, one unit, each), the sluice's wooden block (one cell of its grid) and
 /// its frame of 5 x 4 cells of 80 pixels with the outlet on the right of the second row from the
-/// bottom, the hubcap that tumbles off Krell's scrap heap, and the lane's coin telescope.
+/// bottom, the hubcap that tumbles off Krell's scrap heap, the lane's coin telescope, and the sounding
+/// probe with its line (a picture one unit long that the line's gadget stretches).
 /// </summary>
 internal static class JigsawArt
 {
@@ -34,6 +35,25 @@ internal static class JigsawArt
         SluiceFrame(sink);
         Hubcap(sink);
         Spyglass(sink);
+        Probe(sink);
+    }
+
+    private static void Probe(ContentSink sink)
+    {
+        using (var p = new Painter(30, 50, "Props/Probe"))
+        {
+            using var bob = Painter.Poly(15, 48, 3, 18, 8, 6, 22, 6, 27, 18);
+            p.Fill(bob, new SKPoint(3, 6), new SKPoint(27, 48), Painter.Tone(Brass, 1.35f), Painter.Tone(Brass, 0.6f));
+            p.Outline(bob, Painter.Tone(Brass, 0.4f), 2);
+            p.Fill(Painter.Oval(15, 4, 4, 4), Painter.Hex("#3b3f42"));
+            sink.Write("Resources/Props/Probe.png", p.Png(opaque: false));
+        }
+        using (var p = new Painter(4, 100, "Props/ProbeLine"))
+        {
+            using var line = Painter.Rect(1, 0, 2, 100);
+            p.Fill(line, Painter.Hex("#2a1a08"));
+            sink.Write("Resources/Props/ProbeLine.png", p.Png(opaque: false));
+        }
     }
 
     private static void Spyglass(ContentSink sink)
