@@ -30,8 +30,8 @@ public sealed class Player : Character
 
     /// <summary>The tag every player carries.</summary>
     public const string Tag = "Player";
-    /// <summary>The feet's box when scene data gives the player no shape of its own.</summary>
-    public static readonly Vector2 FeetBoxSize = new(0.6f, 0.4f);
+    /// <summary>The feet's box, in the player's units, when scene data gives the player no shape of its own.</summary>
+    public const float FeetBoxWidth = 0.6f, FeetBoxHeight = 0.4f;
 
     public bool IsCurrent => Game.FindService<PlayerRoster>()?.Current == this;
 
@@ -48,8 +48,8 @@ public sealed class Player : Character
         if (Owner.GetComponent<FlatShape>() is null)
         {
             var box = Owner.AddComponent<FlatBox>();
-            box.size = FeetBoxSize;
-            box.offset = new Vector2(0f, FeetBoxSize.Y / 2f);
+            box.size = new Vector2(FeetBoxWidth, FeetBoxHeight);
+            box.offset = new Vector2(0f, FeetBoxHeight / 2f);
         }
     }
 

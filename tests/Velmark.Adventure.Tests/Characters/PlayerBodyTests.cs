@@ -26,7 +26,7 @@ public sealed class PlayerBodyTests
         var body = juna.GetComponent<FlatBody>()!;
         Assert.True(body.kinematic);
         Assert.False(body.gravity);
-        Assert.Equal(Player.FeetBoxSize, juna.GetComponent<FlatBox>()!.size);
+        Assert.Equal(new Vector2(Player.FeetBoxWidth, Player.FeetBoxHeight), juna.GetComponent<FlatBox>()!.size);
         Assert.Equal(["Juna"], seen.Entered);
     }
 

@@ -62,7 +62,10 @@ public sealed class PuzzlePieceHandler : Component, IPointerReceiver, IPointerHo
     {
         isMovable = false;
         if (Owner.GetComponent<FlatShape>() is { } shape) shape.Enabled = false;
-        if (Sprite() is { drawingOrder: >= 0 } s) s.drawingOrder = -1;
+        if (Sprite() is not { } s) return;
+        if (s.drawingOrder >= 0) s.drawingOrder = -1;
+        // A piece that locks while it is carried would otherwise keep the carried see-through look for good.
+        s.colour = Rgba.White;
     }
 
     /// <summary>Whether the piece lies right (within the margin of its goal, unturned), and what that means in its mode.</summary>

@@ -68,6 +68,7 @@ public sealed class PieceTests
         Assert.Equal(1, rig.Runs(rig.Puzzle.puzzleFinishActionList));
         Assert.False(piece.Owner.GetComponent<FlatBox>()!.Enabled);
         Assert.Equal(-1, piece.Owner.GetComponent<SpriteRenderer>()!.drawingOrder);
+        Assert.Equal(Rgba.White, piece.Owner.GetComponent<SpriteRenderer>()!.colour);
         rig.Pointer(rig.ScreenOf(new Vector3(-3f, 0f, 0f)), true);
         rig.Pointer(rig.ScreenOf(new Vector3(-3f, 0f, 0f)), false);
         Assert.Equal(1f, piece.Placement.LocalPosition.X, 3);
