@@ -11,7 +11,7 @@ namespace Velmark.ContentGen.Art.Puzzles;
 /// bottom, the hubcap that tumbles off Krell's scrap heap, the lane's coin telescope, and the sounding
 /// probe with its line (a picture one unit long that the line's gadget stretches).
 /// </summary>
-internal static class JigsawArt
+internal static class SidePuzzleArt
 {
     public const int Piece = 100;
     private static readonly SKColor Enamel = Painter.Hex("#efe6cf");
