@@ -81,6 +81,7 @@ internal static class ContentBuilder
         yield return ("wallclimb", WallClimbArt.Write);
         yield return ("props", PropArt.Write);
         yield return ("notices", NoticeArt.Write);
+        yield return ("posters", PosterArt.Write);
         yield return ("breath", BreathArt.Write);
         yield return ("items", ItemArt.Write);
         yield return ("interface", InterfaceArt.Write);

@@ -34,6 +34,7 @@ public sealed class ToastWidget
     /// <summary>Shows a word in the middle of the screen for a moment.</summary>
     public void Show(string word)
     {
+        if (game.FindService<IToastOutlet>()?.Show(word) == true) return;
         if (group is null || text is null) return;
         text.text = word;
         left = ShowSeconds;

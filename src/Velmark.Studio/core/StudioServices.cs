@@ -1,6 +1,8 @@
 using Velmark.Adventure.Saving;
+using Velmark.Adventure.Screens;
 using Velmark.Engine.Core;
 using Velmark.Studio.Actions.SaveGame;
+using Velmark.Studio.Services.Native;
 
 namespace Velmark.Studio.Core;
 
@@ -10,5 +12,6 @@ public static class StudioServices
     public static void Compose(Game game)
     {
         game.SetService<ISaveLabelSource>(new SaveLabelSource(game));
+        game.SetService<IToastOutlet>(new NativeToastOutlet());
     }
 }

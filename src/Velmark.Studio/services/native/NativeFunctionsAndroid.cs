@@ -34,7 +34,7 @@ public sealed class NativeFunctionsAndroid : NativeFunctions
     public override void ShowAlert(string title, string message, string[] buttons)
     {
         Game.Log.Info("ShowAlert");
-        Call("ShowAlertSpecial", title, message, Owner.Name, nameof(InternAlertResponse), buttons.ToArray());
+        Call("ShowAlertSpecial", title, message, Owner.Name, nameof(InternAlertResponse), (buttons ?? []).ToArray());
     }
 
     public override void CheckInternetConnectivity(PluginResponse fct)

@@ -14,6 +14,12 @@ public sealed class StoreSettings
     public string appStoreId = "1493850172";
     /// <summary>The App Store's app link; the numeric store id follows it.</summary>
     public string appStoreLink = "itms-apps://apps.apple.com/app/id";
+    /// <summary>The Android store's web page of an app; its package identifier follows.</summary>
+    public string androidAppPage = "https://play.google.com/store/apps/details?id=";
+    /// <summary>The Android store's web page of a publisher; the publisher's identifier follows.</summary>
+    public string androidPublisherPage = "https://play.google.com/store/apps/developer?id=";
+    /// <summary>The address the desktop's stand-in of the phone tries when asked whether the game is online.</summary>
+    public string connectionCheckAddress = "http://127.0.0.1:8765/";
     /// <summary>The studio's page on a social network.</summary>
     public string socialPageAddress = "https://www.facebook.com/velmarkstudio";
     /// <summary>The studio's profile on a short-message service.</summary>

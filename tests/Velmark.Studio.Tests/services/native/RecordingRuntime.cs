@@ -12,11 +12,15 @@ internal sealed class RecordingRuntime : INativeRuntime
     public readonly List<(string className, string field)> FieldReads = [];
     /// <summary>When set, every call throws this.</summary>
     public Exception? Failure;
+    /// <summary>Told of each call as it is made.</summary>
+    public Action<Call>? Seen;
 
     public void CallClassMethod(string className, string method, object?[] arguments)
     {
         if (Failure is not null) throw Failure;
-        Calls.Add(new Call(className, method, arguments));
+        var call = new Call(className, method, arguments);
+        Calls.Add(call);
+        Seen?.Invoke(call);
     }
 
     public object? ReadClassField(string className, string field)
