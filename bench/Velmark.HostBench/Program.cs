@@ -14,7 +14,7 @@ namespace Velmark.HostBench;
 /// the host's fixture, and a location of the game's size. Reports medians and their ratio.
 /// Starts its own Xvfb when there is no display.
 /// </summary>
-public static class Program
+public static partial class Program
 {
     private const double Goal = 1.15;
 
@@ -35,7 +35,7 @@ public static class Program
             if (host.OpenWindow() is { } error) { Console.Error.WriteLine(error); return 3; }
             Raylib.SetTargetFPS(0);
             var bare = new BareLoop(game, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var (b, h, bytes) = Measure(bare, host, frames, rounds);
+            var (b, h, bytes) = Measure(bare.Frame, host, frames, rounds);
             bare.Dispose();
             host.CloseWindow();
             double ratio = h / b;
@@ -43,10 +43,10 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {name,-9} ({bare.Quads} sprites, {bare.Solids} meshes, {bare.Lines} text lines): bare {b:0.000} ms, host {h:0.000} ms, ratio {ratio:0.000} (goal <= {Goal}), host allocates {bytes:0} bytes a frame"));
         }
-        return code;
+        return Math.Max(code, LitSprites(options, frames, rounds));
     }
 
-    private static (double Bare, double Host, double BytesPerFrame) Measure(BareLoop bare, GameHost host, int frames, int rounds)
+    private static (double Bare, double Host, double BytesPerFrame) Measure(Action bare, GameHost host, int frames, int rounds)
     {
         var bareTimes = new List<double>();
         var hostTimes = new List<double>();
@@ -54,14 +54,14 @@ public static class Program
         long hostBytes = 0;
 
         // Warm up both paths: shaders, uploads, text layouts, the JIT.
-        for (int i = 0; i < 60; i++) { bare.Frame(); host.RunFrame(); }
+        for (int i = 0; i < 60; i++) { bare(); host.RunFrame(); }
 
         // Frame by frame in turn, so that load from elsewhere on the machine falls on both alike.
         for (int r = 0; r < rounds; r++)
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
-                bare.Frame();
+                bare();
                 bareTimes.Add(watch.Elapsed.TotalMilliseconds);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();

@@ -1,6 +1,7 @@
 using Velmark.ContentGen.Art.Backgrounds;
 using Velmark.ContentGen.Art.Characters;
 using Velmark.ContentGen.Art.Diary;
+using Velmark.ContentGen.Art.Effects;
 using Velmark.ContentGen.Art.Interface;
 using Velmark.ContentGen.Art.Items;
 using Velmark.ContentGen.Art.Props;
@@ -83,6 +84,7 @@ internal static class ContentBuilder
         yield return ("notices", NoticeArt.Write);
         yield return ("posters", PosterArt.Write);
         yield return ("breath", BreathArt.Write);
+        yield return ("effects", EffectArt.Write);
         yield return ("items", ItemArt.Write);
         yield return ("interface", InterfaceArt.Write);
         yield return ("slidingtiles", SlidingTileTexture.Write);

@@ -34,7 +34,8 @@ public sealed class DrawList
     private DrawKey[] keys = new DrawKey[64];
     private Matrix4x4 viewProjection;
     private readonly DrawnLight[] lights = new DrawnLight[MaxLights];
-    private int spriteCount, meshCount, lightCount;
+    private readonly DrawnLight[] spriteLights = new DrawnLight[MaxLights];
+    private int spriteCount, meshCount, lightCount, spriteLightCount;
     private Vector2 meshMin, meshMax;
 
     public DrawList()
@@ -54,6 +55,16 @@ public sealed class DrawList
 
     /// <summary>The lights every mesh receives, as many as the quality level allows.</summary>
     public ReadOnlySpan<DrawnLight> Lights => lights.AsSpan(0, lightCount);
+
+    /// <summary>
+    /// The point and spot lights that light sprites (<see cref="Light.lightsSprites"/>), as many as
+    /// the quality level allows. A lit sprite's colour is multiplied by one plus the light that
+    /// reaches it: with none it is drawn as painted.
+    /// </summary>
+    public ReadOnlySpan<DrawnLight> SpriteLights => spriteLights.AsSpan(0, spriteLightCount);
+
+    /// <summary>How many of the sprites take a sprite light.</summary>
+    public int LitSprites { get; private set; }
 
     /// <summary>The first projector with a picture, if any.</summary>
     public DrawnProjector? Projector { get; private set; }
@@ -80,15 +91,17 @@ public sealed class DrawList
         Projection = camera.Projection;
         viewProjection = Projection * View;
         Ambient = rendering.ambient;
+        ViewForward = camera.Placement.Forward;
         int oldSprites = spriteCount, oldMeshes = meshCount, oldLights = lightCount;
 
         bool opaque = true;
         float meshFar = float.NegativeInfinity;
         meshMin = new Vector2(float.PositiveInfinity);
         meshMax = new Vector2(float.NegativeInfinity);
+        int oldSpriteLights = spriteLightCount;
+        CollectLights(game);
         meshCount = withMeshes ? CollectMeshes(camera, ref opaque, ref meshFar) : 0;
         spriteCount = CollectSprites(camera);
-        CollectLights(game);
 
         SpritesBeforeMeshes = meshCount == 0 ? spriteCount : opaque ? SpritesBehind(meshFar) : 0;
         LateSpritesTestDepth = meshCount > 0 && AnyOverMeshes(SpritesBeforeMeshes, spriteCount);
@@ -97,6 +110,7 @@ public sealed class DrawList
         if (oldSprites > spriteCount) Array.Clear(sprites, spriteCount, oldSprites - spriteCount);
         if (oldMeshes > meshCount) Array.Clear(meshes, meshCount, oldMeshes - meshCount);
         if (oldLights > lightCount) Array.Clear(lights, lightCount, oldLights - lightCount);
+        if (oldSpriteLights > spriteLightCount) Array.Clear(spriteLights, spriteLightCount, oldSpriteLights - spriteLightCount);
     }
 
     /// <summary>Empties the list, letting go of every renderer it names.</summary>
@@ -105,7 +119,8 @@ public sealed class DrawList
         Array.Clear(sprites, 0, spriteCount);
         Array.Clear(meshes, 0, meshCount);
         Array.Clear(lights, 0, lightCount);
-        spriteCount = meshCount = lightCount = 0;
+        Array.Clear(spriteLights, 0, spriteLightCount);
+        spriteCount = meshCount = lightCount = spriteLightCount = LitSprites = 0;
         SpritesBeforeMeshes = 0;
         LateSpritesTestDepth = false;
         Projector = null;
@@ -190,7 +205,7 @@ public sealed class DrawList
         var list = cam.Game.Rendering.Sprites;
         var camPos = cam.Placement.Position;
         var camForward = cam.Placement.Forward;
-        int n = 0;
+        int n = 0, lit = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
@@ -209,16 +224,19 @@ public sealed class DrawList
                 Array.Resize(ref sprites, n * 2);
             }
             float depth = Vector3.Dot(s.Placement.Position - camPos, camForward);
+            bool takesLight = s.lit && spriteLightCount > 0 && Reached(corners);
+            if (takesLight) lit++;
             Key(n, s.drawingOrder, depth, numbers.Of(tex), i);
             gatheredSprites[n++] = new DrawnSprite
             {
                 renderer = s, texture = tex, corners = corners,
                 uLeft = uLeft, uRight = uRight, vBottom = vBottom, vTop = vTop,
                 colour = s.colour, drawingOrder = s.drawingOrder,
-                depth = depth, nearest = nearest, screenMin = min, screenMax = max,
+                depth = depth, lit = takesLight, nearest = nearest, screenMin = min, screenMax = max,
             };
         }
         SortInto(gatheredSprites, sprites, n);
+        LitSprites = lit;
         return n;
     }
 
@@ -246,6 +264,64 @@ public sealed class DrawList
             max = new Vector2(float.PositiveInfinity);
         }
         return outside == 0;
+    }
+
+    /// <summary>The camera's forward when the list was built: sprite light is measured across it.</summary>
+    public Vector3 ViewForward { get; private set; } = Vector3.UnitZ;
+
+    /// <summary>
+    /// The factor a lit sprite's colour is multiplied by at a world point: one plus, for each sprite
+    /// light, its colour times intensity, faded by (1 - distance / range)² and, for a spot light, by
+    /// its cone. The distance is measured across the view, leaving out how far apart along the
+    /// camera's forward: a painted location's depth is only the order of its layers, and a lamp
+    /// painted on the back wall lights the figures before it as it lights the wall. The host's
+    /// sprite shader works out the same per vertex.
+    /// </summary>
+    public Vector3 SpriteLightAt(Vector3 world)
+    {
+        var sum = Vector3.One;
+        for (int i = 0; i < spriteLightCount; i++)
+        {
+            ref readonly var l = ref spriteLights[i];
+            var d = l.position - world;
+            float dist = MathF.Sqrt(AcrossView(d));
+            float fade = Math.Clamp(1f - dist / MathF.Max(l.range, 1e-4f), 0f, 1f);
+            fade *= fade;
+            if (l.kind == Light.LightKind.Spot)
+            {
+                float c = Vector3.Dot(-d / MathF.Max(dist, 1e-4f), Vector3.Normalize(l.forward));
+                fade *= SmoothStep(l.spotCosine, l.spotCosine + (1f - l.spotCosine) * 0.25f, c);
+            }
+            sum += l.colour * fade;
+        }
+        return sum;
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / MathF.Max(edge1 - edge0, 1e-6f), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Whether a sprite light's range reaches the sprite's rectangle (measured to the box around its corners).</summary>
+    private bool Reached(in SpriteCorners corners)
+    {
+        var lo = Vector3.Min(Vector3.Min(corners[0], corners[1]), Vector3.Min(corners[2], corners[3]));
+        var hi = Vector3.Max(Vector3.Max(corners[0], corners[1]), Vector3.Max(corners[2], corners[3]));
+        for (int i = 0; i < spriteLightCount; i++)
+        {
+            ref readonly var l = ref spriteLights[i];
+            var nearest = Vector3.Clamp(l.position, lo, hi);
+            if (AcrossView(l.position - nearest) < l.range * l.range) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The square of a vector's length with its part along the view's forward left out.</summary>
+    private float AcrossView(Vector3 d)
+    {
+        float along = Vector3.Dot(d, ViewForward);
+        return MathF.Max(d.LengthSquared() - along * along, 0f);
     }
 
     private Vector4 ToClip(Vector3 world) => ProjectionMath.Apply(viewProjection, new Vector4(world, 1));
@@ -299,17 +375,15 @@ public sealed class DrawList
         var r = game.Rendering;
         int max = Math.Clamp(game.Quality.Current.lightsPerMesh, 0, MaxLights);
         var list = r.Lights;
-        lightCount = 0;
-        for (int i = 0; i < list.Count && lightCount < max; i++)
+        lightCount = spriteLightCount = 0;
+        for (int i = 0; i < list.Count; i++)
         {
             var l = list[i];
-            float k = l.intensity;
-            lights[lightCount++] = new DrawnLight
-            {
-                light = l, kind = l.kind, position = l.Placement.Position, forward = l.Placement.Forward, range = l.range,
-                colour = new Vector3(l.colour.r * k, l.colour.g * k, l.colour.b * k),
-                spotCosine = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f),
-            };
+            bool forSprites = l.lightsSprites && l.kind != Light.LightKind.Directional && l.range > 0;
+            if (lightCount >= max && !(forSprites && spriteLightCount < max)) continue;
+            var drawn = Drawn(l);
+            if (lightCount < max) lights[lightCount++] = drawn;
+            if (forSprites && spriteLightCount < max) spriteLights[spriteLightCount++] = drawn;
         }
         Projector = null;
         var projectors = r.Projectors;
@@ -326,6 +400,17 @@ public sealed class DrawList
             };
             break;
         }
+    }
+
+    private static DrawnLight Drawn(Light l)
+    {
+        float k = l.intensity;
+        return new DrawnLight
+        {
+            light = l, kind = l.kind, position = l.Placement.Position, forward = l.Placement.Forward, range = l.range,
+            colour = new Vector3(l.colour.r * k, l.colour.g * k, l.colour.b * k),
+            spotCosine = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * MathF.PI / 360f),
+        };
     }
 
     /// <summary>What orders draws: drawing order, then farther first, then by picture, then as the renderers joined.</summary>

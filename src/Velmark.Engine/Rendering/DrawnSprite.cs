@@ -18,6 +18,8 @@ public struct DrawnSprite
     public int drawingOrder;
     /// <summary>Distance in front of the camera along its forward direction; within a drawing order the larger draws first.</summary>
     public float depth;
+    /// <summary>Whether any of the list's sprite lights reaches it (and it takes light at all).</summary>
+    public bool lit;
 
     // Where the corners fall in normalised device coordinates, for the depth rule.
     internal float nearest;

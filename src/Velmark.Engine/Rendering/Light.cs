@@ -5,7 +5,9 @@ namespace Velmark.Engine.Rendering;
 
 /// <summary>
 /// Lights lit meshes. Directional lights shine along their object's forward; point and spot
-/// lights shine from its position and fade to nothing at <see cref="range"/>.
+/// lights shine from its position and fade to nothing at <see cref="range"/>. A point or spot light
+/// with <see cref="lightsSprites"/> also brightens the lit sprites in its range: the painted
+/// locations are sprites, and a lamp there must show on the art around it.
 /// </summary>
 public sealed class Light : Component
 {
@@ -17,6 +19,8 @@ public sealed class Light : Component
     public float range = 10f;
     /// <summary>Full cone angle in degrees (spot lights).</summary>
     public float spotAngle = 30f;
+    /// <summary>Also adds its light to the sprites in its range whose <see cref="SpriteRenderer.lit"/> is set.</summary>
+    public bool lightsSprites;
 
     public override ComponentKind Kind => ComponentKind.BuiltIn;
 

@@ -8,7 +8,8 @@ namespace Velmark.Engine.Rendering;
 /// <summary>
 /// Materials and meshes as resources, so scene data can name them by path like pictures:
 /// JSON files under content/Resources. A material:
-/// <code>{ "colour": "#ffffff", "lit": true, "textures": { "_MainTex": { "texture": "Puzzles/tiles", "offset": [0, 0], "scale": [1, 1] } } }</code>
+/// <code>{ "colour": "#ffffff", "lit": true, "textures": { "_MainTex": { "texture": "Puzzles/tiles", "offset": [0, 0], "scale": [1, 1], "wrap": "Repeat" } } }</code>
+/// ("wrap" is the picture's, so every user of that picture repeats it; left out, it is not changed).
 /// A mesh: a built-in shape, <code>{ "shape": "box", "size": [1, 1, 0.2] }</code> (or "quad" with two sizes),
 /// or its arrays: <code>{ "positions": [x, y, z, ...], "normals": [...], "texCoords": [u, v, ...], "triangles": [0, 1, 2, ...] }</code>.
 /// </summary>
@@ -19,6 +20,7 @@ public static class RenderingFiles
         public string? texture;
         public float[]? offset;
         public float[]? scale;
+        public Texture.Wrap? wrap;
     }
 
     public sealed class MaterialFile
@@ -62,6 +64,7 @@ public static class RenderingFiles
             {
                 slot.texture = game.Resources.Load<Texture>(path);
                 if (slot.texture is null) game.Log.Error($"Material '{file}', texture {property}: no picture '{path}' in the resources.");
+                else if (entry.wrap is { } wrap) slot.texture.WrapMode = wrap;
             }
             if (Pair(game, file, property, "offset", entry.offset) is { } o) slot.offset = o;
             if (Pair(game, file, property, "scale", entry.scale) is { } s) slot.scale = s;

@@ -15,6 +15,8 @@ public sealed class SpriteRenderer : Component, ITextureTarget
     public int drawingOrder;
     public bool flipX;
     public bool flipY;
+    /// <summary>Takes the light of sprite-lighting lights (<see cref="Light.lightsSprites"/>); off keeps art such as a painted sky exactly as painted.</summary>
+    public bool lit = true;
 
     public override ComponentKind Kind => ComponentKind.BuiltIn;
 

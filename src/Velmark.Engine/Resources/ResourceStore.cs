@@ -19,6 +19,7 @@ namespace Velmark.Engine.Resources;
 ///
 /// A sprite covers its whole picture, pivot in the centre, 100 pixels per unit, unless a sidecar
 /// "&lt;path&gt;.sprite.json" says otherwise: { "pixelsPerUnit": 50, "pivot": [0.5, 0], "rect": [x, y, w, h] }.
+/// "wrap": "Repeat" makes the picture repeat beyond its edges (a texture that scrolls), for every user of it.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -30,6 +31,7 @@ public sealed class ResourceStore
         public float pixelsPerUnit = 100f;
         public Vector2 pivot = new(0.5f, 0.5f);
         public RectF? rect;
+        public Texture.Wrap? wrap;
     }
 
     private readonly Game game;
@@ -188,6 +190,7 @@ public sealed class ResourceStore
         var settings = new SpriteSettings();
         var sidecar = Path.ChangeExtension(file, ".sprite.json");
         if (File.Exists(sidecar) && ReadData(typeof(SpriteSettings), sidecar) is SpriteSettings read) settings = read;
+        if (settings.wrap is { } wrap) texture.WrapMode = wrap;
         return new Sprite(texture, settings.rect, settings.pivot, settings.pixelsPerUnit, texture.Name);
     }
 

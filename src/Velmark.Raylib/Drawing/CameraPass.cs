@@ -17,6 +17,7 @@ internal sealed unsafe class CameraPass
     private readonly TextureCache textures;
     private readonly MeshCache meshes;
     private readonly DrawList list = new();
+    private readonly SpriteLighting spriteLighting = new();
     private readonly Vector4[] lightPos = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightColour = new Vector4[Shaders.MaxLights];
@@ -44,6 +45,7 @@ internal sealed unsafe class CameraPass
 
     public void Load()
     {
+        spriteLighting.Load();
         shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
         MeshShaderReady = Raylib.IsShaderValid(shader);
         if (!MeshShaderReady) return;
@@ -66,6 +68,7 @@ internal sealed unsafe class CameraPass
 
     public void Unload()
     {
+        spriteLighting.Unload();
         if (!MeshShaderReady) return;
         material.Maps[0].Texture = TextureCache.White;
         material.Maps[1].Texture = TextureCache.White;
@@ -100,6 +103,7 @@ internal sealed unsafe class CameraPass
         var sprites = list.Sprites;
         int early = list.SpritesBeforeMeshes;
         SpritesDrawn = 0;
+        spriteLighting.Prepare(list);
         DrawSpriteRange(sprites[..early], testDepth: false);
         DrawMeshes(list.Meshes);
         DrawSpriteRange(sprites[early..], testDepth: MeshesDrawn > 0 && list.LateSpritesTestDepth);
@@ -208,6 +212,7 @@ internal sealed unsafe class CameraPass
             Rlgl.DisableDepthMask();
         }
         for (int i = 0; i < range.Length; i++) DrawSprite(range[i]);
+        spriteLighting.Use(false);
         Rlgl.DrawRenderBatchActive();
         if (testDepth)
         {
@@ -223,6 +228,12 @@ internal sealed unsafe class CameraPass
         // The list's v runs upward from the picture's bottom row; raylib's v = 0 is the top row.
         float u0 = s.uLeft, u1 = s.uRight, vTop = 1f - s.vTop, vBottom = 1f - s.vBottom;
         var c = Convert.ToColor(s.colour);
+        spriteLighting.Use(s.lit);
+        if (s.lit && spriteLighting.Ready)
+        {
+            DrawLitSprite(s, c);
+            return;
+        }
         Rlgl.SetTexture(textures.Get(s.texture).Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -233,5 +244,41 @@ internal sealed unsafe class CameraPass
         Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex3f(k.topRight.X, k.topRight.Y, k.topRight.Z);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A lit sprite as a grid of cells, each corner lit on its own (see <see cref="SpriteLighting"/>).</summary>
+    private void DrawLitSprite(in DrawnSprite s, Color c)
+    {
+        var k = s.corners;
+        var across = k.bottomRight - k.bottomLeft;
+        var up = k.topLeft - k.bottomLeft;
+        var (nx, ny) = spriteLighting.Cells(across.Length(), up.Length());
+        // The list's v runs upward from the picture's bottom row; raylib's v = 0 is the top row.
+        float u0 = s.uLeft, u1 = s.uRight, v0 = 1f - s.vBottom, v1 = 1f - s.vTop;
+        Rlgl.SetTexture(textures.Get(s.texture).Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, -1);
+        for (int j = 0; j < ny; j++)
+        {
+            float b = j / (float)ny, t = (j + 1) / (float)ny;
+            for (int i = 0; i < nx; i++)
+            {
+                float l = i / (float)nx, r = (i + 1) / (float)nx;
+                Corner(k.bottomLeft, across, up, l, t, u0, u1, v0, v1);
+                Corner(k.bottomLeft, across, up, l, b, u0, u1, v0, v1);
+                Corner(k.bottomLeft, across, up, r, b, u0, u1, v0, v1);
+                Corner(k.bottomLeft, across, up, r, t, u0, u1, v0, v1);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 origin, Vector3 across, Vector3 up, float x, float y, float u0, float u1, float v0, float v1)
+    {
+        var p = origin + across * x + up * y;
+        Rlgl.TexCoord2f(u0 + (u1 - u0) * x, v0 + (v1 - v0) * y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -64,7 +64,8 @@ public sealed class WorkshopJourneyTests
         Assert.Equal([("Aldo", "Juna? Juna! Come and look at this.", 1)], intro.Speech);
         Assert.True(intro.Global(IntroSeen));
         Near(WorkshopJourney.World(300, 640), intro.Player);
-        ShowsAll(intro.Screen, Attic, "the workshop", (640, 150), (335, 230), (150, 300), (800, 380));
+        // The round window's top, out of the lamp's light (which brightens the wall round the bench).
+        ShowsAll(intro.Screen, Attic, "the workshop", (640, 150), (335, 120), (150, 300), (800, 380));
         Assert.True(Covered(intro.Screen, Attic, 420, 615, 860, 680) > 0.5f, "No subtitle is drawn over the bottom of the picture.");
         Assert.Empty(intro.Errors);
     }
