@@ -35,11 +35,14 @@ internal sealed class DrawListCapture
         this.pictureDir = pictureDir;
     }
 
-    public static void Write(GameHost host, string contentRoot, string file)
+    /// <summary>Writes the list; returns what the frame drew that the list leaves out (meshes), or an empty text.</summary>
+    public static string Write(GameHost host, string contentRoot, string file)
     {
         var c = new DrawListCapture(host, contentRoot, Path.Combine(Path.GetDirectoryName(file)!, Path.GetFileNameWithoutExtension(file) + "-pictures"));
         c.Collect();
         File.WriteAllText(file, c.list.ToString());
+        int meshes = host.Game.Rendering.Meshes.Count(m => m.IsLive);
+        return meshes == 0 ? "" : $"{meshes} mesh{(meshes == 1 ? "" : "es")}";
     }
 
     /// <summary>

@@ -17,11 +17,11 @@ internal sealed class Runs(string work)
     /// Runs once; again (up to three times) when the X display could not be opened, which
     /// happens here when another machine's Xvfb takes over the display's socket in the shared /tmp.
     /// </summary>
-    public Result Run(string program, string[] args, string? sceneChange)
+    public Result Run(string program, string[] args, string? sceneChange, IReadOnlyDictionary<string, string>? environment = null)
     {
         for (int attempt = 1; ; attempt++)
         {
-            var (result, lostDisplay) = RunOnce(program, args, sceneChange);
+            var (result, lostDisplay) = RunOnce(program, args, sceneChange, environment);
             if (result is not null) return result;
             if (!lostDisplay || attempt == 3)
                 throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} failed{(lostDisplay ? " to open the display three times" : "")}.");
@@ -29,7 +29,7 @@ internal sealed class Runs(string work)
         }
     }
 
-    private (Result? Result, bool LostDisplay) RunOnce(string program, string[] args, string? sceneChange)
+    private (Result? Result, bool LostDisplay) RunOnce(string program, string[] args, string? sceneChange, IReadOnlyDictionary<string, string>? environment)
     {
         var rss = Path.Combine(work, "rss.txt");
         File.Delete(rss);
@@ -38,6 +38,7 @@ internal sealed class Runs(string work)
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[TimingMarks.Variable] = "1";
         if (sceneChange is not null) psi.Environment[TimingMarks.SceneVariable] = sceneChange;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         double ready = double.NaN, scene = double.NaN;
         double[] frames = [];

@@ -62,18 +62,26 @@ public static class Program
             Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' does not exist.");
             return GameHost.ExitContent;
         }
-        if (options.ContentDir is not null && options.Scene is null && ContentLocator.MissingSceneList(content!) is { } missing)
-        {
-            Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
-            return GameHost.ExitContent;
-        }
+        // A given folder's scene list is read beside the window's first steps (its JSON reader's
+        // start is most of the check); the game is set up, and the window opens, only once it passed.
+        var sceneList = options.ContentDir is not null && options.Scene is null
+            ? Task.Run(() => ContentLocator.MissingSceneList(content!))
+            : Task.FromResult<string?>(null);
 
         // The window opens here on the main thread while the game is set up on another: neither
         // needs the other until the first frame, and each takes about as long.
         GameHost? host = null;
-        var setup = Task.Run(() => SetUp(options, content, () => host?.RequestQuit()));
+        var setup = sceneList.ContinueWith(
+            checkedList => checkedList.Result is null ? SetUp(options, content, () => host?.RequestQuit()) : null,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var window = new HostWindow { WindowUp = WindowWatch.ReportWindowUp };
         if (!options.Headless) window.OpenAudioAhead();
+        if (sceneList.GetAwaiter().GetResult() is { } missing)
+        {
+            window.Close();
+            Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
+            return GameHost.ExitContent;
+        }
         string? windowProblem = options.Headless ? null : window.Open(options.WindowWidth, options.WindowHeight, paced: options.Step is null);
         Game? game;
         try { game = setup.GetAwaiter().GetResult(); }
@@ -137,7 +145,11 @@ public static class Program
             Discovery.FindAhead<IDrawLayer>();
             Discovery.FindAhead<IHostService>();
         });
-        return OpenScene(game, options.Scene, quit) ? game : null;
+        if (!OpenScene(game, options.Scene, quit)) return null;
+        // What reading and building left is given back before the first frame adds its pictures to
+        // the process's peak. It runs beside the window's opening, which takes longer.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return game;
     }
 
     /// <summary>Builds or loads the scene to start in; a scene from content gets the game's shell (menus, inventory bar).</summary>

@@ -47,6 +47,14 @@ public sealed class HotspotInteraction
     /// <summary>Whether the player has looked at a hotspot in this session (the pointer's hint then goes).</summary>
     public bool HasLooked { get; private set; }
 
+    /// <summary>
+    /// When the pointer is a finger on a touch screen (the host says so), a tap on a hotspot goes
+    /// here instead of using it (a small menu of what to do with it): the hotspot and the tap's
+    /// screen point; true when it took the tap. The hotspot is the current one by then. A device
+    /// not yet known counts as no touch here, so a mouse is never surprised by a menu.
+    /// </summary>
+    public Func<Hotspot, Vector2, bool>? TouchTap { get; set; }
+
     /// <summary>The label of the hotspot under the pointer, translated; empty over none.</summary>
     public string LabelUnderPointer => UnderPointer?.Label ?? "";
 
@@ -135,6 +143,13 @@ public sealed class HotspotInteraction
     {
         var h = HotspotAt(screen);
         if (h is null) return false;
+        if (TouchTap is { } tap && game.Input.Device == Engine.Input.InputState.PointerDevice.Touch)
+        {
+            var before = Current;
+            Current = h;
+            if (tap(h, screen)) return true;
+            Current = before;
+        }
         int item = inventory.SelectedItemID;
         Approach(player, h, item >= 0 ? Hotspot.Verb.UseItem : Hotspot.Verb.Use, item, run);
         return true;

@@ -15,6 +15,9 @@ namespace Velmark.Adventure.Screens;
 public sealed class ButtonMenuScreen : MenuScreen
 {
     public const float ButtonWidth = 340, ButtonHeight = 74, Step = 84;
+    /// <summary>The title column fits this many buttons at full size; more are set closer, from 60 above the middle down over <see cref="TitleSpan"/>.</summary>
+    public const int TitleRoom = 5;
+    public const float TitleSpan = 375;
 
     /// <summary>The buttons made, by the command they run (for tests and tools).</summary>
     public Dictionary<string, InterfaceButton> Buttons { get; } = new();
@@ -35,6 +38,7 @@ public sealed class ButtonMenuScreen : MenuScreen
         var buttons = Menu!.elements.OfType<ButtonElement>().Where(b => b.isVisible).ToList();
         SceneObject host;
         float top;
+        float step = Step, buttonHeight = ButtonHeight;
         if (IsTitle)
         {
             // A column hung on the right edge, so the shape of the window never cuts it.
@@ -46,6 +50,13 @@ public sealed class ButtonMenuScreen : MenuScreen
             r.sizeChange = new Vector2(ButtonWidth, 600);
             host = column;
             top = 40;
+            if (buttons.Count > TitleRoom)
+            {
+                // More buttons than the column has room for at full size: closer and a little lower, all on screen.
+                top = 60;
+                step = TitleSpan / (buttons.Count - 1);
+                buttonHeight = Math.Min(ButtonHeight, step - 8);
+            }
             ShellWidgets.Label(column, "Subtitle", new Vector2(0, 116), new Vector2(520, 40), Texts.Get("Title_Subtitle"), 30, Shell.Settings.headingColour);
         }
         else
@@ -60,7 +71,7 @@ public sealed class ButtonMenuScreen : MenuScreen
         {
             var e = buttons[i];
             string command = e.title;
-            var b = ShellWidgets.Button(Shell, host, command, new Vector2(0, top - (i * Step)), new Vector2(ButtonWidth, ButtonHeight),
+            var b = ShellWidgets.Button(Shell, host, command, new Vector2(0, top - (i * step)), new Vector2(ButtonWidth, buttonHeight),
                 Texts.Get(e.text.Length > 0 ? e.text : command), () => Press(e), Shell.IsEnabled(command));
             Buttons[command] = b;
             order.Add(b);

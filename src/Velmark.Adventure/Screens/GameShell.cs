@@ -198,7 +198,10 @@ public sealed class GameShell
             case "Resume": Resume(); break;
             case "BackToTitle": BackToTitle(); break;
             case "Back": Back(); break;
-            default: game.Log.Warning($"The shell has no command '{command}'."); break;
+            default:
+                if (added.TryGetValue(command, out var extra)) extra.run();
+                else game.Log.Warning($"The shell has no command '{command}'.");
+                break;
         }
     }
 
@@ -208,8 +211,25 @@ public sealed class GameShell
         "Continue" => NewestSave() is not null,
         "Load" => Slots.ListSlots().Count > 0 || !IsOnTitle,
         "Save" => !game.Service<PlayState>().Locks.savingLocked,
-        _ => true,
+        _ => !added.TryGetValue(command, out var extra) || extra.enabled?.Invoke() != false,
     };
+
+    private readonly Dictionary<string, (Action run, Func<bool>? enabled)> added = new(StringComparer.Ordinal);
+    private readonly List<OptionRow> optionRows = new();
+
+    /// <summary>A row of buttons that a higher layer adds to the options: a label and (button text key, command) pairs.</summary>
+    public sealed record OptionRow(string labelKey, IReadOnlyList<(string textKey, string command)> buttons, Func<string, bool>? chosen = null);
+
+    /// <summary>
+    /// Gives menu buttons a command of a higher layer (the studio's diary, say). The shell's own
+    /// commands cannot be replaced; adding a name again replaces the earlier one.
+    /// </summary>
+    public void AddCommand(string command, Action run, Func<bool>? enabled = null) => added[command] = (run, enabled);
+
+    /// <summary>Adds a row of buttons to the options screen, below its own rows.</summary>
+    public void AddOptionRow(OptionRow row) => optionRows.Add(row);
+
+    public IReadOnlyList<OptionRow> OptionRows => optionRows;
 
     public void Resume()
     {

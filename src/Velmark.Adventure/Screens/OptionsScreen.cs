@@ -22,6 +22,8 @@ public sealed class OptionsScreen : MenuScreen
     public InterfaceSlider? EffectsSlider { get; private set; }
     public InterfaceSlider? SpeechSlider { get; private set; }
     public InterfaceButton? BackButton { get; private set; }
+    /// <summary>The buttons of the rows that higher layers added, by command.</summary>
+    public Dictionary<string, InterfaceButton> AddedButtons { get; } = new();
 
     private PlayerSettings Player => Game.Service<PlayerSettings>();
     private bool wasOn;
@@ -41,9 +43,11 @@ public sealed class OptionsScreen : MenuScreen
         var shell = Shell;
         var s = shell.Settings;
         Veil(parent);
-        var panel = Panel(parent, new Vector2(Width, Height), Texts.Get("Options_Heading"));
+        var rows = shell.OptionRows;
+        float height = Height + (rows.Count * 80);
+        var panel = Panel(parent, new Vector2(Width, height), Texts.Get("Options_Heading"));
         const float labelX = -Width / 2 + 150, controlX = 110;
-        float y = Height / 2 - 130;
+        float y = height / 2 - 130;
 
         ShellWidgets.Label(panel, "LanguageLabel", new Vector2(labelX, y), new Vector2(220, 50), Texts.Get("Options_Language"), 26, s.textColour, InterfaceText.Align.Left);
         var langs = Texts.CompleteLanguages();
@@ -65,13 +69,20 @@ public sealed class OptionsScreen : MenuScreen
             Texts.Get(Player.Subtitles ? "Options_On" : "Options_Off"), () => { Player.SetSubtitles(!Player.Subtitles); Refresh(); }, fontSize: 22);
 
         y -= 80;
-        MusicSlider = Volume(panel, "Music", "Options_Music", y, Player.MusicVolume, Player.SetMusicVolume);
+        MusicSlider = Volume(panel, "Music", "Options_Music", y, Player.MusicVolume, Player.SetMusicVolume, height);
         y -= 64;
-        EffectsSlider = Volume(panel, "Effects", "Options_Effects", y, Player.SoundVolume, Player.SetSoundVolume);
+        EffectsSlider = Volume(panel, "Effects", "Options_Effects", y, Player.SoundVolume, Player.SetSoundVolume, height);
         y -= 64;
-        SpeechSlider = Volume(panel, "Speech", "Options_Speech", y, Player.SpeechVolume, Player.SetSpeechVolume);
+        SpeechSlider = Volume(panel, "Speech", "Options_Speech", y, Player.SpeechVolume, Player.SetSpeechVolume, height);
 
-        BackButton = ShellWidgets.Button(shell, panel, "Back", new Vector2(0, -Height / 2 + 62), new Vector2(260, 62), Texts.Get("Menu_Back"), shell.Back, fontSize: 26);
+        AddedButtons.Clear();
+        foreach (var row in rows)
+        {
+            y -= 80;
+            AddedRow(panel, row, y, labelX, controlX);
+        }
+
+        BackButton = ShellWidgets.Button(shell, panel, "Back", new Vector2(0, -height / 2 + 62), new Vector2(260, 62), Texts.Get("Menu_Back"), shell.Back, fontSize: 26);
     }
 
     /// <summary>The chosen language's button shows in the heading colour and cannot be pressed again.</summary>
@@ -83,12 +94,29 @@ public sealed class OptionsScreen : MenuScreen
         b.disabledSprite = b.pressedSprite;
     }
 
-    private InterfaceSlider Volume(SceneObject panel, string name, string key, float y, float value, Action<float> set)
+    private void AddedRow(SceneObject panel, GameShell.OptionRow row, float y, float labelX, float controlX)
+    {
+        var shell = Shell;
+        ShellWidgets.Label(panel, row.labelKey + "Label", new Vector2(labelX, y), new Vector2(220, 50), Texts.Get(row.labelKey), 26, shell.Settings.textColour, InterfaceText.Align.Left);
+        int n = Math.Max(1, row.buttons.Count);
+        float w = Math.Min(170, (Width - 300) / n - 10);
+        float x0 = controlX - ((n - 1) * (w + 10) / 2);
+        for (int i = 0; i < row.buttons.Count; i++)
+        {
+            var (textKey, command) = row.buttons[i];
+            var b = ShellWidgets.Button(shell, panel, command, new Vector2(x0 + (i * (w + 10)), y), new Vector2(w, 54),
+                Texts.Get(textKey), () => { shell.Execute(command); Refresh(); }, fontSize: 22);
+            if (row.chosen?.Invoke(command) == true) Mark(b);
+            AddedButtons[command] = b;
+        }
+    }
+
+    private InterfaceSlider Volume(SceneObject panel, string name, string key, float y, float value, Action<float> set, float height)
     {
         var s = Shell.Settings;
         ShellWidgets.Label(panel, name + "Label", new Vector2(-Width / 2 + 150, y), new Vector2(220, 50), Texts.Get(key), 26, s.textColour, InterfaceText.Align.Left);
         const float w = 400, h = 22;
-        var box = new RectF((Width / 2) + 110 - (w / 2), (Height / 2) + y - (h / 2), w, h);
+        var box = new RectF((Width / 2) + 110 - (w / 2), (height / 2) + y - (h / 2), w, h);
         var slider = InterfaceBuilder.Slider(panel, name, box, 0, 1, value,
             new Rgba(0.05f, 0.1f, 0.1f, 0.9f), new Rgba(0.85f, 0.66f, 0.3f), s.textColour);
         if (slider.handle is { } handle) handle.sizeChange = new Vector2(30, 14);

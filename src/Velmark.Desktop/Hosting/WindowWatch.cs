@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.IO.Pipes;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -20,7 +21,7 @@ internal static partial class WindowWatch
     public const string PipeVariable = "VELMARK_WINDOW_WATCH";
     private const byte WindowUp = (byte)'W';
 
-    private static AnonymousPipeClientStream? report;
+    private static bool reported;
 
     /// <summary>True in the child, which opens the window itself.</summary>
     public static bool IsChild => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PipeVariable));
@@ -58,17 +59,21 @@ internal static partial class WindowWatch
     /// <summary>In the child, once the window is up: tells the watcher, so a later death is not taken for the display.</summary>
     public static void ReportWindowUp()
     {
-        if (report is not null || Environment.GetEnvironmentVariable(PipeVariable) is not { Length: > 0 } handle || !long.TryParse(handle, out _)) return;
-        try
-        {
-            report = new AnonymousPipeClientStream(PipeDirection.Out, handle);
-            report.WriteByte(WindowUp);
-            report.Flush();
-        }
-        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
-        {
-            // The watcher is gone; the game runs on without it.
-        }
+        if (reported) return;
+        reported = true;
+        _ = ReportWindowUp(Environment.GetEnvironmentVariable(PipeVariable));
+    }
+
+    /// <summary>
+    /// Writes the one byte to the pipe's end that <paramref name="handle"/> names (its descriptor);
+    /// false when it names none or the watcher is gone, and the game runs on without it. A plain
+    /// write: a pipe stream would start the runtime's socket machinery on the way to the first frame.
+    /// </summary>
+    internal static bool ReportWindowUp(string? handle)
+    {
+        if (!OperatingSystem.IsLinux() || !int.TryParse(handle, NumberStyles.None, CultureInfo.InvariantCulture, out int fd)) return false;
+        try { return write(fd, WindowUp, 1) == 1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     /// <summary>In the child, at its start: not a watcher for the programs it starts, and ends with the watcher.</summary>
@@ -114,6 +119,9 @@ internal static partial class WindowWatch
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int kill(int pid, int signal);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial nint write(int fd, in byte buffer, nuint count);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fcntl(int fd, int command, int argument);

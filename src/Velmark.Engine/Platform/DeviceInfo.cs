@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Reflection;
 using Velmark.Engine.Core;
 
@@ -20,7 +19,8 @@ public sealed class DeviceInfo
         Swedish, Danish, Norwegian, Finnish, Hungarian, Ukrainian, Japanese, Chinese, Korean, Unknown,
     }
 
-    private static readonly FrozenDictionary<string, SystemLanguage> Codes = new Dictionary<string, SystemLanguage>(StringComparer.OrdinalIgnoreCase)
+    // A plain dictionary: the frozen kind would load its assembly (most of a megabyte) at every start for twenty-two keys.
+    private static readonly IReadOnlyDictionary<string, SystemLanguage> Codes = new Dictionary<string, SystemLanguage>(StringComparer.OrdinalIgnoreCase)
     {
         ["en"] = SystemLanguage.English, ["de"] = SystemLanguage.German, ["fr"] = SystemLanguage.French,
         ["ru"] = SystemLanguage.Russian, ["it"] = SystemLanguage.Italian, ["pl"] = SystemLanguage.Polish,
@@ -30,7 +30,7 @@ public sealed class DeviceInfo
         ["no"] = SystemLanguage.Norwegian, ["fi"] = SystemLanguage.Finnish, ["hu"] = SystemLanguage.Hungarian,
         ["uk"] = SystemLanguage.Ukrainian, ["ja"] = SystemLanguage.Japanese, ["zh"] = SystemLanguage.Chinese,
         ["ko"] = SystemLanguage.Korean,
-    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+    };
 
     private readonly Game game;
 

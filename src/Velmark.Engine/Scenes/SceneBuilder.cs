@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Numerics;
 using System.Reflection;
 using Velmark.Engine.Core;
@@ -17,8 +16,9 @@ internal sealed class SceneBuilder(Game game, TypeDirectory types, ValueReader v
 {
     private static readonly string[] ObjectKeyOrder =
         ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
-    private static readonly FrozenSet<string> ObjectKeys = ObjectKeyOrder.ToFrozenSet(StringComparer.Ordinal);
-    private static readonly FrozenSet<string> ComponentKeys = new[] { "$type", "$id", "$enabled" }.ToFrozenSet(StringComparer.Ordinal);
+    // Plain sets: the frozen kind would load its assembly (most of a megabyte) at every start for a few keys.
+    private static readonly IReadOnlySet<string> ObjectKeys = new HashSet<string>(ObjectKeyOrder, StringComparer.Ordinal);
+    private static readonly IReadOnlySet<string> ComponentKeys = new HashSet<string>(["$type", "$id", "$enabled"], StringComparer.Ordinal);
 
     private sealed record Pending(object Target, DataNode Data, BuildSite Site);
 

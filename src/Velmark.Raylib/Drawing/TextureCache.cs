@@ -18,6 +18,7 @@ internal sealed unsafe class TextureCache
         public long lastUsed;
         public Texture.Wrap wrap;
         public Texture.Filter filter;
+        public bool smooth;
     }
 
     private const int EvictAfterFrames = 600;
@@ -26,6 +27,12 @@ internal sealed unsafe class TextureCache
     private long frame;
 
     public int Count => entries.Count;
+
+    /// <summary>
+    /// Whether pictures are filtered when they are drawn scaled; the lowest quality level draws
+    /// them point-sampled, which is cheaper and shows. A texture that asks for points keeps them.
+    /// </summary>
+    public bool Smooth { get; set; } = true;
     public int Uploads { get; private set; }
 
     /// <summary>raylib's own 1 x 1 white texture, for surfaces without a picture.</summary>
@@ -46,7 +53,7 @@ internal sealed unsafe class TextureCache
             e.version = t.Version;
             Uploads++;
         }
-        if (e.wrap != t.WrapMode || e.filter != t.FilterMode) Apply(t, e, force: false);
+        if (e.wrap != t.WrapMode || e.filter != t.FilterMode || e.smooth != Smooth) Apply(t, e, force: false);
         e.lastUsed = frame;
         return e.gpu;
     }
@@ -64,13 +71,14 @@ internal sealed unsafe class TextureCache
         return gpu;
     }
 
-    private static void Apply(Texture t, Entry e, bool force)
+    private void Apply(Texture t, Entry e, bool force)
     {
         _ = force;
         e.wrap = t.WrapMode;
         e.filter = t.FilterMode;
+        e.smooth = Smooth;
         Raylib.SetTextureWrap(e.gpu, t.WrapMode == Texture.Wrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Raylib.SetTextureFilter(e.gpu, t.FilterMode == Texture.Filter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(e.gpu, t.FilterMode == Texture.Filter.Point || !Smooth ? TextureFilter.Point : TextureFilter.Bilinear);
     }
 
     /// <summary>Called once a frame: frees textures nothing drew for a while.</summary>

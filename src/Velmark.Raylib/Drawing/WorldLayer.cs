@@ -36,6 +36,7 @@ public sealed class WorldLayer : IDrawLayer
     {
         if (pass is null || post is null || textures is null || meshes is null) return;
         var game = host.Game;
+        textures.Smooth = game.Quality.CurrentIndex > 0;
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         var cameras = game.Rendering.Cameras;
         for (int i = 0; i < cameras.Count; i++)

@@ -12,6 +12,7 @@ public static class StudioServices
     public static void Compose(Game game)
     {
         game.SetService<ISaveLabelSource>(new SaveLabelSource(game));
+        Presentation.UI.ShellEntries.Compose(game);
         game.SetService<IToastOutlet>(new NativeToastOutlet());
     }
 }

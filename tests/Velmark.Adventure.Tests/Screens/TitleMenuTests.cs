@@ -9,13 +9,13 @@ namespace Velmark.Adventure.Tests.Screens;
 public sealed class TitleMenuTests
 {
     [Fact]
-    public void The_title_shows_its_five_buttons_and_continue_and_load_wait_for_a_save()
+    public void The_title_shows_its_buttons_and_continue_and_load_wait_for_a_save()
     {
         using var w = new ShellWorld();
         var title = w.Screen<ButtonMenuScreen>(GameShell.TitleMenu);
 
         Assert.True(title.IsShown);
-        Assert.Equal(["NewGame", "Continue", "Load", "Options", "Quit"], title.Buttons.Keys);
+        Assert.Equal(["NewGame", "Continue", "Load", "Options", "Credits", "Quit"], title.Buttons.Keys);
         Assert.False(title.Buttons["Continue"].interactable);
         Assert.False(title.Buttons["Load"].interactable);
         Assert.True(title.Buttons["NewGame"].interactable);
@@ -34,7 +34,7 @@ public sealed class TitleMenuTests
         var made = title.Content;
         Assert.NotNull(made);
         Assert.False(title.IsShown); // the menu has not begun to fade in
-        Assert.Equal(5, title.Buttons.Count);
+        Assert.Equal(6, title.Buttons.Count);
 
         w.Step();
         Assert.True(title.IsShown);
@@ -97,7 +97,7 @@ public sealed class TitleMenuTests
         Assert.Equal(3, title.Focus); // Continue and Load wait for a save
         w.Tap(Key.Up);
         w.Tap(Key.Up);
-        Assert.Equal(4, title.Focus); // round the top to Quit
+        Assert.Equal(5, title.Focus); // round the top to Quit
         w.Tap(Key.Down);
         w.Tap(Key.Down);
         w.Tap(Key.Return);

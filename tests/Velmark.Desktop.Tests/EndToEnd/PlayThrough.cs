@@ -44,9 +44,9 @@ internal static class PlayThrough
         s.Note("the lever lifts the gate").Click(1080, 465).Wait(3.0).Lines(122).Wait(1.0).Mark("lever");
         s.Note("down in the lift").Click(1185, 350).Wait(4.0).Mark("lane").Lines(30, 31, 32, 33).Wait(1.0);
         s.Note("oil on the winch lowers the footbridge").UseItem(1, 490, 440).Wait(5.0).Lines(145, 134).Wait(1.0).Mark("bridge");
-        s.Note("Escape, Save, a new save, Escape").Tap("Escape").Wait(1.0).Click(640, 279).Wait(1.0).Click(640, 329).Wait(1.5).Tap("Escape").Wait(1.0);
+        s.Note("Escape, Save, a new save, Escape").Tap("Escape").Wait(1.0).Click(640, 241).Wait(1.0).Click(640, 329).Wait(1.5).Tap("Escape").Wait(1.0);
         s.Note("the key on the tower gate").UseItem(0, 660, 345).Wait(5.0).Lines(137).Wait(5.0).Mark("tower").Lines(40, 41, 42, 43).Wait(1.0).Mark("towerIdle");
-        s.Note("Escape, Load, the save made in the lane").Tap("Escape").Wait(1.0).Click(640, 363).Wait(1.0).Click(640, 329).Wait(3.0).Mark("loaded");
+        s.Note("Escape, Load, the save made in the lane").Tap("Escape").Wait(1.0).Click(640, 325).Wait(1.0).Click(640, 329).Wait(3.0).Mark("loaded");
         s.Note("the key on the tower gate again").UseItem(0, 660, 345).Wait(5.0).Lines(137).Wait(5.0).Lines(40, 41, 42, 43).Wait(1.0);
         s.Note("the dial").Click(640, 360).Wait(3.0).Lines(926).Mark("dial");
         s.Note("the hint leaves the lower right plates to sort").Click(1192, 648).Wait(1.0).Mark("hint");

@@ -35,7 +35,7 @@ internal static class WorkshopJourney
         760 click 640 200
         # Escape, Save, a new save (the pause menu comes back), Escape into play
         860 tap Escape
-        870 click 640 279
+        870 click 640 241
         885 click 640 329
         900 tap Escape
         # talk to Aldo, clicking through the lines
@@ -61,7 +61,7 @@ internal static class WorkshopJourney
         1460 click 165 450
         # Escape, Load, the save made in the workshop
         1540 tap Escape
-        1550 click 640 363
+        1550 click 640 325
         1565 click 640 329
         """;
 

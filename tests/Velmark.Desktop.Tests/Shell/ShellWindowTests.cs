@@ -9,7 +9,7 @@ public sealed class ShellWindowTests
 {
     // Window pixels of the title menu's buttons at 1280 x 720: a column 300 units left of the right edge.
     private const int ColumnX = 980;
-    private static readonly int[] ButtonY = [320, 404, 488, 572, 656];
+    private static readonly int[] ButtonY = [300, 375, 450, 525, 600, 675];
 
     private readonly DisplayFixture display;
 
@@ -24,7 +24,7 @@ public sealed class ShellWindowTests
             with { Screenshot = true, DumpState = true, InputScript = input }).Run();
 
     [Fact]
-    public void The_title_screen_shows_the_harbour_the_logo_and_five_buttons_with_continue_and_load_dimmed()
+    public void The_title_screen_shows_the_harbour_the_logo_and_its_buttons_with_continue_and_load_dimmed()
     {
         using var r = Run(20);
         Assert.True(r.ExitCode == 0, r.ToString());
