@@ -9,7 +9,10 @@ using Velmark.Studio.Tests.Core;
 
 namespace Velmark.Studio.Tests.Actions.Lists;
 
-/// <summary>The lane as shipped: the lowered footbridge creaks when Juna steps onto it, once per step onto it.</summary>
+/// <summary>
+/// The lane as shipped: the lowered footbridge creaks when Juna steps onto it, once per step onto it,
+/// and her steps sound of wood on it and of stone again once she is off it.
+/// </summary>
 [Collection(StudioWorldCollection.Name)]
 public sealed class BridgeCreakTests
 {
@@ -34,11 +37,15 @@ public sealed class BridgeCreakTests
             game.Run(frames, 0.05f);
         }
 
+        var steps = juna.GetComponent<Character>()!;
+        Assert.Equal("WalkStone", steps.walkSound?.name);
         Stand(new Vector3(0.4f, -1.9f, 0f), 10);
         Assert.Equal(1, runs);
+        Assert.Equal("WalkWood", steps.walkSound?.name);
         Stand(new Vector3(0.5f, -1.8f, 0f), 10);
         Assert.Equal(1, runs);
         Stand(new Vector3(-3f, -3f, 0f), 10);
+        Assert.Equal("WalkStone", steps.walkSound?.name);
         Stand(new Vector3(0.4f, -1.9f, 0f), 10);
         Assert.Equal(2, runs);
     }
