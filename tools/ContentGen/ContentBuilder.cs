@@ -89,6 +89,7 @@ internal static class ContentBuilder
         yield return ("items", ItemArt.Write);
         yield return ("interface", InterfaceArt.Write);
         yield return ("slidingtiles", SlidingTileTexture.Write);
+        yield return ("sidepuzzles", SidePuzzleArt.Write);
         yield return ("diary", DiaryArt.Write);
         yield return ("sound", SoundEffects.Write);
         yield return ("music", MusicLoops.Write);

@@ -8,7 +8,8 @@ namespace Velmark.Adventure.Characters;
 /// faces (pictures drawn facing right are flipped while it faces left; a sprite object set off to
 /// one side of the feet is mirrored across them, so the feet stay put), and it is drawn over the
 /// figures that stand higher up the picture, that is farther away. The character's breath object,
-/// when it is a child placed as for facing right, is mirrored with it.
+/// when it is a child placed as for facing right, is mirrored with it, and so are its hand markers
+/// (<see cref="HandMarker"/>).
 /// </summary>
 public sealed class FlatFigure : Component
 {
@@ -65,6 +66,7 @@ public sealed class FlatFigure : Component
     private void Mirror()
     {
         if (breathOffsetX is not null) MirrorBreath();
+        foreach (var hand in Owner.GetComponentsInChildren<HandMarker>(includeInactive: true)) hand.Mirror(flipped);
         if (sprite is null || sprite.Owner == Owner) return;
         var p = sprite.Placement.LocalPosition;
         sprite.Placement.LocalPosition = p with { X = flipped ? -offsetX : offsetX };

@@ -327,6 +327,24 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the live flat shapes of other objects that
+    /// overlap <paramref name="shape"/> where everything stands now, without a step. Code that moved an
+    /// object by hand between steps asks this to react in the same frame.
+    /// </summary>
+    public int FlatOverlaps(FlatShape shape, List<FlatShape> results, bool includeTriggers = false)
+    {
+        results.Clear();
+        shape.RefreshPose();
+        foreach (var s in shapes)
+        {
+            if (s is not FlatShape flat || s.Owner == shape.Owner || (!includeTriggers && s.trigger)) continue;
+            flat.RefreshPose();
+            if (FlatGeometry.Overlap(shape.pose, flat.pose, out _)) results.Add(flat);
+        }
+        return results.Count;
+    }
+
+    /// <summary>
     /// Breaks ties of the pointer between shapes at the same distance, such as overlapping flat pieces in
     /// one plane: the higher value wins. The rendering side sets it to the drawing order, so that the
     /// piece drawn on top is the one picked. Without it the first shape switched on wins.

@@ -50,6 +50,22 @@ public static class Angles
         return a;
     }
 
+    /// <summary>The shortest signed turn in degrees from <paramref name="from"/> to <paramref name="to"/>, in [-180, 180).</summary>
+    public static float Delta(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d < -180f) d += 360f;
+        else if (d >= 180f) d -= 360f;
+        return d;
+    }
+
+    /// <summary>
+    /// Turns from <paramref name="from"/> towards <paramref name="to"/> the short way by the fraction
+    /// <paramref name="t"/> (clamped to 0..1). The answer is not wrapped, so a turn past 360 reads as
+    /// more than 360 and a caller can see how far it went.
+    /// </summary>
+    public static float Lerp(float from, float to, float t) => from + Delta(from, to) * Math.Clamp(t, 0f, 1f);
+
     /// <summary>The rotation that turns +z to <paramref name="forward"/> with +y towards <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

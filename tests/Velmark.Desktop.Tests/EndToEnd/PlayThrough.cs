@@ -106,10 +106,13 @@ internal static class PlayThrough
     public static Journey In(DisplayFixture display, string language) =>
         journeys.GetOrAdd(display.Display, _ => Languages.ToDictionary(l => l, l => Task.Run(() => Play(display, l))))[language].GetAwaiter().GetResult();
 
+    // A guard against a run that hangs, not a speed goal: a busy machine plays the whole route in about five minutes.
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
+
     private static HostRun.Result Run(DisplayFixture display, string language, PlayScript script, IReadOnlyList<int> captures) =>
         (display.Host("--scene", "00_Title", "--language", language, "--platform", "desktop",
             "--step", Step.ToString(CultureInfo.InvariantCulture), "--frames", (script.Frame + 2).ToString(CultureInfo.InvariantCulture))
-            with { DumpState = true, Screenshot = true, InputScript = script.Text, CaptureAt = captures, Timeout = TimeSpan.FromMinutes(6) }).Run();
+            with { DumpState = true, Screenshot = true, InputScript = script.Text, CaptureAt = captures, Timeout = RunLimit }).Run();
 
     private static Journey Play(DisplayFixture display, string language)
     {
