@@ -92,6 +92,41 @@ public sealed class DiaryCreditsQualityTests
         Assert.Equal("Hinweise", diary.heading!.text);
     }
 
+    [Fact]
+    public void A_swipe_across_the_open_book_turns_its_pages_and_a_short_drag_turns_none()
+    {
+        var game = Started("01_Workshop");
+        Set(game, "Workshop_AldoTalked");
+        Set(game, "Tower_Solved");
+        var diary = ShellEntriesOpen(game);
+        game.Run(20, Frame);
+        Assert.Equal("4 / 4", diary.pageNumber!.text);
+
+        void Drag(float fromX, float toX)
+        {
+            var y = 380f;
+            game.Input.FeedPointer(new(fromX, y), true);
+            game.Step(Frame);
+            for (int i = 1; i <= 6; i++)
+            {
+                game.Input.FeedPointer(new(fromX + ((toX - fromX) * i / 6f), y), true);
+                game.Step(Frame);
+            }
+            game.Input.FeedPointer(new(toX, y), false);
+            game.Run(3, Frame);
+        }
+
+        Drag(900, 500); // to the left: on, but the newest page is the last
+        Assert.Equal("4 / 4", diary.pageNumber!.text);
+        Drag(500, 900); // to the right: back
+        Assert.Equal("3 / 4", diary.pageNumber!.text);
+        Drag(500, 560); // too short to be a swipe
+        Assert.Equal("3 / 4", diary.pageNumber!.text);
+        Drag(900, 500);
+        Assert.Equal("4 / 4", diary.pageNumber!.text);
+        Assert.True(diary.IsOpen);
+    }
+
     private static DiaryBook ShellEntriesOpen(Game game)
     {
         game.Service<GameShell>().Execute("Diary");
