@@ -143,4 +143,29 @@ public sealed class PuzzleSkipTests
         Assert.True(game.Service<PlayState>().IsInCutscene); // the wall's end
         RunUntil(game, () => game.ActiveScene.Name == "00_Title", 200, "the way back to the title");
     }
+
+    [Fact]
+    public void Skipping_the_scrapyard_s_jigsaw_lays_every_piece_right_and_runs_its_finish_once()
+    {
+        var game = Load("04_Scrapyard", seed: 3);
+        var board = Find(game, "Board");
+        board.SetActive(true);
+        game.Step(Frame);
+        var puzzle = board.GetComponent<Velmark.Studio.Minigames.Jigsaw.PuzzleHandler>()!;
+        var skip = board.GetComponent<PuzzleSkip>()!;
+        Assert.Equal((true, Velmark.Studio.Minigames.Jigsaw.PuzzleHandler.SkipAfterMinutes), (skip.offerOn, skip.minutesBeforeOffer));
+        RunUntil(game, () => game.Service<PlayState>().IsNormalPlay, 120, "normal play after the arrival");
+        game.Run(30, Frame);
+        Assert.Equal(0f, skip.SecondsPlayed); // the board counts only once it is in play
+        int finished = 0;
+        var finish = Find(game, "Finished").GetComponent<Velmark.Adventure.Actions.ActionList>()!;
+        game.Service<Velmark.Adventure.Actions.ActionListRunner>().Finished += r => { if (ReferenceEquals(r.List, finish)) finished++; };
+        puzzle.startPuzzle();
+
+        SkipIt(game, skip);
+        Assert.All(puzzle.PiecesRight, Assert.True);
+        RunUntil(game, () => finished == 1 && !board.ActiveSelf, 20, "the finish list");
+        game.Run(60, Frame);
+        Assert.Equal(1, finished);
+    }
 }

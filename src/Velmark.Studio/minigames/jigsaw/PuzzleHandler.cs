@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmark.Adventure.Actions;
 using Velmark.Adventure.Menus;
+using Velmark.Adventure.Skipping;
 using Velmark.Engine.Objects;
 
 namespace Velmark.Studio.Minigames.Jigsaw;
@@ -45,6 +46,26 @@ public sealed class PuzzleHandler : Component
         }
         isPieceRightList = new bool[pieces.Length];
         if (pausePuzzle) stopMoveable();
+        var skip = PuzzleSkip.For(Owner, tries: 0, minutes: SkipAfterMinutes);
+        skip.skipToWin = SkipToSolved;
+        skip.isPlaying = () => !pausePuzzle && !pauseGameplay;
+    }
+
+    /// <summary>Minutes at the board before the hint button offers to skip it.</summary>
+    public const float SkipAfterMinutes = 4f;
+
+    /// <summary>The skip: every piece is laid on its place, unturned, and judged there, so the finish list runs as after the last piece.</summary>
+    public void SkipToSolved()
+    {
+        if (pieces is null) return;
+        if (isPieceRightList.Length != pieces.Length) startMoveable();
+        foreach (var p in Pieces())
+        {
+            var at = p.Placement.LocalPosition;
+            p.Placement.LocalPosition = new Vector3(p.goalX, p.goalY, at.Z);
+            p.Placement.LocalEulerAngles = Vector3.Zero;
+            p.CheckGameState();
+        }
     }
 
     public void startPuzzle()
@@ -122,6 +143,7 @@ public sealed class PuzzleHandler : Component
     {
         foreach (bool right in isPieceRightList)
             if (!right) return;
+        GetComponent<PuzzleSkip>()?.Won();
         puzzleFinishActionList?.Interact();
     }
 
