@@ -12,14 +12,14 @@ public sealed class ConnectionCheck : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(3);
 
-    private readonly HttpClient client;
+    // Made at the first check: the HTTP stack is large to load, and most runs never ask.
+    private HttpClient? client;
     private readonly ConcurrentQueue<(Action<bool> done, bool online)> answers = new();
     private int running;
 
     public ConnectionCheck(TimeSpan? timeout = null)
     {
         Timeout = timeout ?? DefaultTimeout;
-        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = Timeout }) { Timeout = Timeout };
     }
 
     public TimeSpan Timeout { get; }
@@ -36,6 +36,7 @@ public sealed class ConnectionCheck : IDisposable
         if (AddressPolicy.Problem(address) is { } problem) return problem;
         var uri = new Uri(address);
         if (uri.Scheme is not ("http" or "https")) return $"the scheme '{uri.Scheme}' is not http or https";
+        var http = Client;
         Interlocked.Increment(ref running);
         _ = Task.Run(async () =>
         {
@@ -43,7 +44,7 @@ public sealed class ConnectionCheck : IDisposable
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Head, uri);
-                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
                 online = true;
             }
             catch (Exception)
@@ -63,5 +64,7 @@ public sealed class ConnectionCheck : IDisposable
         while (answers.TryDequeue(out var answer)) answer.done(answer.online);
     }
 
-    public void Dispose() => client.Dispose();
+    private HttpClient Client => client ??= new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = Timeout }) { Timeout = Timeout };
+
+    public void Dispose() => client?.Dispose();
 }
