@@ -57,8 +57,6 @@ public sealed class PuzzleHandler : Component
     /// <summary>The skip: every piece is laid on its place, unturned, and judged there, so the finish list runs as after the last piece.</summary>
     public void SkipToSolved()
     {
-        if (pieces is null) return;
-        if (isPieceRightList.Length != pieces.Length) startMoveable();
         foreach (var p in Pieces())
         {
             var at = p.Placement.LocalPosition;
