@@ -1,5 +1,6 @@
 using System.Runtime;
 using Velmark.Backend.Hosting;
+using Velmark.Backend.Media;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Scenes;
 
@@ -12,6 +13,8 @@ namespace Velmark.Desktop.Hosting;
 /// next to nothing, so the collector, whose budget is sized for busier programs, would keep those
 /// pages for minutes. So: one full, compacting collection right after a scene's first frame is on
 /// screen (a long frame anyway), and a full one whenever loads in play have left enough behind.
+/// A video that ends leaves its decoded frames behind (3.7 MB each at 1280 x 720), made perhaps
+/// long before the last collection: the frame after a video's frames are let go collects too.
 /// </summary>
 public sealed class LoadLeftovers : IHostService
 {
@@ -24,6 +27,8 @@ public sealed class LoadLeftovers : IHostService
     private SceneManager? scenes;
     private int framesToGo = -1;
     private long allocatedAtCollection;
+    private long framesLetGoAtCollection;
+    private HostContext? host;
 
     public LoadLeftovers() : this(DefaultLeftoverLimit) { }
 
@@ -34,6 +39,7 @@ public sealed class LoadLeftovers : IHostService
 
     public void Attach(HostContext host)
     {
+        this.host = host;
         scenes = host.Game.Scenes;
         scenes.SceneLoaded += Loaded;
         // The scene that was there before the window opened.
@@ -45,19 +51,23 @@ public sealed class LoadLeftovers : IHostService
     public void BeforeFrame(HostContext host)
     {
         if (framesToGo >= 0 && --framesToGo < 0)
-        {
-            // Everything the load made and dropped, the large pictures' arrays included, and the pages given back.
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             Collect(GCCollectionMode.Aggressive);
-        }
         else if (framesToGo < 0 && GC.GetTotalAllocatedBytes() - allocatedAtCollection > leftoverLimit)
             Collect(GCCollectionMode.Forced);
+        else if (framesToGo < 0 && FramesLetGo() != framesLetGoAtCollection)
+            Collect(GCCollectionMode.Aggressive);
     }
+
+    /// <summary>Bytes of video frames let go of so far by the host's decoder; 0 without one.</summary>
+    private long FramesLetGo() => (host?.Game.Video.Decoder as FfmpegVideoDecoder)?.FrameBytesLetGo ?? 0;
 
     private void Collect(GCCollectionMode mode)
     {
+        // Everything dropped, the large arrays of pictures and frames included, and the pages given back.
+        if (mode == GCCollectionMode.Aggressive) GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, mode, blocking: true, compacting: mode == GCCollectionMode.Aggressive);
         allocatedAtCollection = GC.GetTotalAllocatedBytes();
+        framesLetGoAtCollection = FramesLetGo();
         Collections++;
     }
 
@@ -65,6 +75,7 @@ public sealed class LoadLeftovers : IHostService
     {
         if (scenes is not null) scenes.SceneLoaded -= Loaded;
         scenes = null;
+        host = null;
         framesToGo = -1;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Raylib_cs;
 using Velmark.Engine.Pictures;
 
@@ -7,7 +8,10 @@ namespace Velmark.Backend.Drawing;
 /// GPU copies of the engine's textures: uploaded on first use, uploaded again when the texture's
 /// version changes, freed when unused for a while. After an upload the engine's texture lets go of
 /// its pixels when it can (a picture from a file nobody reads or rewrites), so a picture is not held
-/// twice; see <see cref="Texture.ReleasePixels"/>.
+/// twice; see <see cref="Texture.ReleasePixels"/>. Pixels let go of are garbage until the collector
+/// runs, which the host does after a scene's first frame; when uploads let go of a lot at once (a
+/// tall background is 15 MB), the cache collects at once, before more pictures are uploaded beside
+/// the garbage.
 /// </summary>
 internal sealed unsafe class TextureCache
 {
@@ -22,6 +26,8 @@ internal sealed unsafe class TextureCache
     }
 
     private const int EvictAfterFrames = 600;
+    /// <summary>Pixel bytes let go of after uploads that make the cache collect at once.</summary>
+    public const long CollectAfterLettingGo = 12L << 20;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> stale = new();
     private long frame;
@@ -34,6 +40,10 @@ internal sealed unsafe class TextureCache
     /// </summary>
     public bool Smooth { get; set; } = true;
     public int Uploads { get; private set; }
+    /// <summary>Pixel bytes let go of after uploads and not yet collected.</summary>
+    public long LetGoSinceCollection { get; private set; }
+    /// <summary>Collections the cache made after letting go of pixels.</summary>
+    public int Collections { get; private set; }
 
     /// <summary>raylib's own 1 x 1 white texture, for surfaces without a picture.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -43,6 +53,7 @@ internal sealed unsafe class TextureCache
         if (t is null) return White;
         if (!entries.TryGetValue(t, out var e))
         {
+            CollectWhenEnough();
             e = new Entry { gpu = Upload(t), version = t.Version };
             entries[t] = e;
             Apply(t, e, force: true);
@@ -67,8 +78,21 @@ internal sealed unsafe class TextureCache
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);
         }
-        if (gpu.Id != 0) t.ReleasePixels();
+        if (gpu.Id != 0 && t.ReleasePixels()) LetGoSinceCollection += 4L * t.Width * t.Height;
         return gpu;
+    }
+
+    /// <summary>
+    /// Collects when enough was let go. Called outside the upload, whose pinned pixels the
+    /// collector would still count as held.
+    /// </summary>
+    private void CollectWhenEnough()
+    {
+        if (LetGoSinceCollection < CollectAfterLettingGo) return;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        LetGoSinceCollection = 0;
+        Collections++;
     }
 
     private void Apply(Texture t, Entry e, bool force)
@@ -84,6 +108,7 @@ internal sealed unsafe class TextureCache
     /// <summary>Called once a frame: frees textures nothing drew for a while.</summary>
     public void EndFrame()
     {
+        CollectWhenEnough();
         frame++;
         if (frame % 120 != 0) return;
         foreach (var (t, e) in entries)

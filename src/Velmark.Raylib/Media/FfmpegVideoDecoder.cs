@@ -14,9 +14,14 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     /// </summary>
     public TimeSpan FrameWait { get; set; }
 
+    private long letGo;
+
+    /// <summary>Bytes of decoded frames that the streams let go of so far, garbage for the host to collect (any thread).</summary>
+    public long FrameBytesLetGo => Interlocked.Read(ref letGo);
+
     public IVideoStream Open(string location, bool loop)
     {
-        var stream = new FfmpegVideoStream(location, loop, FrameWait);
+        var stream = new FfmpegVideoStream(location, loop, FrameWait, bytes => Interlocked.Add(ref letGo, bytes));
         if (FrameWait > TimeSpan.Zero) stream.AwaitOpened(FrameWait);
         return stream;
     }

@@ -8,15 +8,17 @@ namespace Velmark.Backend.Media;
 
 /// <summary>
 /// One video decoded by ffmpeg on a background task into RGBA frames read from its output pipe.
-/// ffprobe gives the size, rate and frame count first; a few decoded frames wait in a queue that
+/// ffprobe gives the size, rate and frame count first; decoded frames wait in a short queue that
 /// the main thread takes from at the times the game clock reaches, and the decoder waits while
-/// the queue is full. The pipe is read to its end, never stopped by the pipe's own cancellation
+/// the queue is full. Two frames (one due next, one being read) play the game's 25 fps videos
+/// smoothly; a 1280 x 720 frame is 3.7 MB, so each frame more in the queue is memory held for
+/// nothing. A stream let go drops its frames and tells the decoder how much it made. The pipe is read to its end, never stopped by the pipe's own cancellation
 /// (which comes as ffmpeg exits and would lose the frames still in the pipe), and the count read
 /// must equal the count ffprobe reported, or the video is broken.
 /// </summary>
 internal sealed class FfmpegVideoStream : IVideoStream
 {
-    private const int QueueLength = 4;
+    private const int QueueLength = 2;
 
     private readonly string location;
     private readonly bool loop;
@@ -33,11 +35,15 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     private readonly TimeSpan frameWait;
 
-    public FfmpegVideoStream(string location, bool loop, TimeSpan frameWait)
+    private readonly Action<long>? letGo;
+
+    /// <param name="letGo">Told, once, the bytes of frames the stream made when it is let go.</param>
+    public FfmpegVideoStream(string location, bool loop, TimeSpan frameWait, Action<long>? letGo = null)
     {
         this.location = location;
         this.loop = loop;
         this.frameWait = frameWait;
+        this.letGo = letGo;
         Task.Run(DecodeAsync);
     }
 
@@ -65,38 +71,52 @@ internal sealed class FfmpegVideoStream : IVideoStream
         byte[]? shown = null;
         long shownIndex = -1;
         int freed = 0;
+        bool copied = false;
         lock (gate)
         {
-            if (frameWait > TimeSpan.Zero) AwaitFrame(due);
-            while (frames.Count > 0 && frames.Peek().Index <= due)
+            var until = DateTime.UtcNow + frameWait;
+            while (true)
             {
-                var (index, pixels) = frames.Dequeue();
-                if (shown is not null) spare.Push(shown);
-                shown = pixels;
-                shownIndex = index;
-                freed++;
+                while (frames.Count > 0 && frames.Peek().Index <= due)
+                {
+                    var (index, pixels) = frames.Dequeue();
+                    if (shown is not null) spare.Push(shown);
+                    shown = pixels;
+                    shownIndex = index;
+                    freed++;
+                }
+                if (frameWait <= TimeSpan.Zero || !MayStillCome(due, shownIndex)) break;
+                // The due frame lies beyond what the queue holds: show what came, and free its
+                // slots so the decoder reads on to the due one.
+                if (shown is not null)
+                {
+                    Buffer.BlockCopy(shown, 0, rgba, 0, Math.Min(rgba.Length, shown.Length));
+                    copied = true;
+                    LastTaken = shownIndex;
+                    spare.Push(shown);
+                    shown = null;
+                }
+                if (freed > 0) freeSlots.Release(freed);
+                freed = 0;
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(gate, left);
             }
         }
-        if (shown is null) return false;
-        Buffer.BlockCopy(shown, 0, rgba, 0, Math.Min(rgba.Length, shown.Length));
-        lock (gate) spare.Push(shown);
-        LastTaken = shownIndex;
-        freeSlots.Release(freed);
-        return true;
+        if (shown is not null)
+        {
+            Buffer.BlockCopy(shown, 0, rgba, 0, Math.Min(rgba.Length, shown.Length));
+            lock (gate) spare.Push(shown);
+            LastTaken = shownIndex;
+            copied = true;
+        }
+        if (freed > 0) freeSlots.Release(freed);
+        return copied;
     }
 
-    /// <summary>Waits (holding the gate) until the due frame is decoded, the stream ends or the wait runs out.</summary>
-    private void AwaitFrame(long due)
-    {
-        var until = DateTime.UtcNow + frameWait;
-        while (state == IVideoStream.Status.Ready && due > LastTaken && (frames.Count == 0 || frames.Last().Index < due)
-               && FramesRead <= due && freeSlots.CurrentCount > 0)
-        {
-            var left = until - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero) return;
-            Monitor.Wait(gate, left);
-        }
-    }
+    /// <summary>Whether the due frame is still to be read and worth waiting for (called holding the gate).</summary>
+    private bool MayStillCome(long due, long taking) =>
+        state == IVideoStream.Status.Ready && due > Math.Max(LastTaken, taking) && FramesRead <= due;
 
     /// <summary>Waits until the stream is ready, has failed or the wait runs out.</summary>
     internal void AwaitOpened(TimeSpan wait)
@@ -116,6 +136,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     public void Dispose()
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        LetGoOfFrames();
         // Cancelling runs FFMpegCore's handlers, which stop ffmpeg and may fail on a pipe it has
         // already closed: off the main thread, and never thrown at the game.
         ThreadPool.QueueUserWorkItem(static s =>
@@ -126,6 +147,18 @@ internal sealed class FfmpegVideoStream : IVideoStream
     }
 
     private int disposed;
+    private long framesMade;
+
+    /// <summary>Drops the decoded frames (the reader drops its own as it stops) and tells the decoder how many bytes of frames this stream made.</summary>
+    private void LetGoOfFrames()
+    {
+        lock (gate)
+        {
+            frames.Clear();
+            spare.Clear();
+        }
+        letGo?.Invoke(Interlocked.Read(ref framesMade));
+    }
 
     private async Task DecodeAsync()
     {
@@ -220,7 +253,15 @@ internal sealed class FfmpegVideoStream : IVideoStream
         {
             await freeSlots.WaitAsync(stop.Token);
             byte[] buffer;
-            lock (gate) buffer = spare.Count > 0 ? spare.Pop() : new byte[frameBytes];
+            lock (gate)
+            {
+                if (spare.Count > 0) buffer = spare.Pop();
+                else
+                {
+                    buffer = new byte[frameBytes];
+                    Interlocked.Add(ref framesMade, frameBytes);
+                }
+            }
             int got = await pipe.ReadAtLeastAsync(buffer.AsMemory(0, frameBytes), frameBytes, throwOnEndOfStream: false, stop.Token);
             if (got < frameBytes)
             {
@@ -232,6 +273,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
             long index = Interlocked.Increment(ref framesRead) - 1;
             lock (gate)
             {
+                if (disposed != 0) return;
                 frames.Enqueue((index, buffer));
                 if (state == IVideoStream.Status.Opening) state = IVideoStream.Status.Ready;
                 Monitor.PulseAll(gate);
