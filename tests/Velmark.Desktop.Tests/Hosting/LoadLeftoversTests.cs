@@ -1,11 +1,13 @@
 using Velmark.Backend.Hosting;
+using Velmark.Backend.Media;
+using Velmark.Desktop.Tests.Media;
 using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Engine.Scenes;
 
 namespace Velmark.Desktop.Tests.Hosting;
 
-public sealed class LoadLeftoversTests
+public sealed class LoadLeftoversTests(VideoFiles files) : IClassFixture<VideoFiles>
 {
     // Above what the other tests running alongside allocate between two calls here.
     private const long Limit = 48L << 20;
@@ -51,6 +53,27 @@ public sealed class LoadLeftoversTests
 
         // What a picture's pixels leave behind once on the GPU, a few times over.
         for (int i = 0; i < 3; i++) GC.KeepAlive(new byte[Limit / 2]);
+        service.BeforeFrame(host);
+        Assert.Equal(2, service.Collections);
+        service.BeforeFrame(host);
+        Assert.Equal(2, service.Collections);
+        service.Detach();
+    }
+
+    [Fact]
+    public void The_frame_after_a_video_lets_go_of_its_frames_collects_once()
+    {
+        var (game, host, service) = Attached();
+        var decoder = new FfmpegVideoDecoder { FrameWait = TimeSpan.FromSeconds(10) };
+        game.Video.Decoder = decoder;
+        var stream = decoder.Open(files.File("good.mp4"), loop: false);
+        var buffer = new byte[stream.Width * stream.Height * 4];
+        for (int k = 0; k < VideoFiles.Frames; k++) stream.TakeFrame(k / (double)VideoFiles.Rate, buffer);
+        // The scene's own collection comes first; the video's frames were made before it.
+        for (int i = 0; i < 4; i++) service.BeforeFrame(host);
+        Assert.Equal(1, service.Collections);
+
+        stream.Dispose();
         service.BeforeFrame(host);
         Assert.Equal(2, service.Collections);
         service.BeforeFrame(host);

@@ -118,6 +118,44 @@ public sealed class VideoDecodingTests(VideoFiles files) : IClassFixture<VideoFi
     }
 
     [Theory]
+    [InlineData(new[] { 0.0, 0.1, 0.2, 0.3 }, new long[] { 0, 1, 2, 3 })]
+    // Steps past more frames than the decoder queues: each still shows the frame its time asks for.
+    [InlineData(new[] { 0.0, 0.35, 0.7, 0.95 }, new long[] { 0, 3, 7, 9 })]
+    [InlineData(new[] { 0.0, 0.9 }, new long[] { 0, 9 })]
+    public void With_a_frame_wait_a_take_shows_the_frame_due_however_far_the_time_moved(double[] times, long[] shown)
+    {
+        using var stream = (FfmpegVideoStream)new FfmpegVideoDecoder { FrameWait = TimeSpan.FromSeconds(10) }.Open(files.File("colours.mp4"), loop: false);
+        var buffer = new byte[stream.Width * stream.Height * 4];
+        var taken = new List<long>();
+        foreach (double t in times)
+        {
+            stream.TakeFrame(t, buffer);
+            taken.Add(stream.LastTaken);
+        }
+        Assert.Equal(shown, taken);
+        bool red = Centre(buffer).R > 230;
+        Assert.Equal(shown[^1] < VideoFiles.Frames / 2, red);
+    }
+
+    [Fact]
+    public void A_stream_let_go_tells_its_decoder_the_bytes_of_the_few_frames_it_made()
+    {
+        var decoder = new FfmpegVideoDecoder { FrameWait = TimeSpan.FromSeconds(10) };
+        var stream = (FfmpegVideoStream)decoder.Open(files.File("good.mp4"), loop: false);
+        var buffer = new byte[stream.Width * stream.Height * 4];
+        for (int k = 0; k < VideoFiles.Frames; k++) stream.TakeFrame(k / (double)VideoFiles.Rate, buffer);
+        Assert.Equal(VideoFiles.Frames - 1, stream.LastTaken);
+        Assert.Equal(0, decoder.FrameBytesLetGo);
+
+        stream.Dispose();
+        stream.Dispose();
+        long frame = buffer.Length;
+        // The frames are reused as they are taken, so a whole video makes only a queue's worth.
+        Assert.Equal(0, decoder.FrameBytesLetGo % frame);
+        Assert.InRange(decoder.FrameBytesLetGo / frame, 1, 3);
+    }
+
+    [Theory]
     [InlineData("colours.mp4", IVideoStream.Status.Ready)]
     [InlineData("cut.mp4", IVideoStream.Status.Failed)]
     public void With_a_frame_wait_a_video_comes_back_opened_so_a_player_starts_in_its_first_frame(string file, IVideoStream.Status state)
