@@ -10,15 +10,17 @@ namespace Velmark.Backend.Media;
 /// One video decoded by ffmpeg on a background task into RGBA frames read from its output pipe.
 /// ffprobe gives the size, rate and frame count first; decoded frames wait in a short queue that
 /// the main thread takes from at the times the game clock reaches, and the decoder waits while
-/// the queue is full. Two frames (one due next, one being read) play the game's 25 fps videos
-/// smoothly; a 1280 x 720 frame is 3.7 MB, so each frame more in the queue is memory held for
-/// nothing. A stream let go drops its frames and tells the decoder how much it made. The pipe is read to its end, never stopped by the pipe's own cancellation
+/// the queue is full. One frame is enough: ffmpeg holds the next one decoded in its own process,
+/// so once a frame is taken the one after it is read in a millisecond or two, long before it is
+/// due (the game's videos run at 25 fps); a 1280 x 720 frame is 3.7 MB, so each frame more in
+/// the queue is memory held for nothing. A stream let go drops its frames and tells the decoder
+/// how much it made. The pipe is read to its end, never stopped by the pipe's own cancellation
 /// (which comes as ffmpeg exits and would lose the frames still in the pipe), and the count read
 /// must equal the count ffprobe reported, or the video is broken.
 /// </summary>
 internal sealed class FfmpegVideoStream : IVideoStream
 {
-    private const int QueueLength = 2;
+    private const int QueueLength = 1;
 
     private readonly string location;
     private readonly bool loop;
