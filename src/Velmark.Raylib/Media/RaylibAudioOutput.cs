@@ -6,8 +6,11 @@ namespace Velmark.Backend.Media;
 
 /// <summary>
 /// Sound through raylib's audio device. Short sounds are loaded once per file and played through
-/// aliases, so one-shots of the same sound overlap; loops and long sounds stream. With no device
-/// ready every voice is silent but still counted, so the game behaves the same. Main thread only.
+/// aliases, so one-shots of the same sound overlap; loops and long sounds stream. A loaded sound is
+/// held decoded at the device's format (32-bit stereo at 48 kHz, about nine times its 16-bit mono
+/// file), so one that no voice plays and that has not been started for a minute is let go, and
+/// loaded again when it is next started. With no device ready every voice is silent but still
+/// counted, so the game behaves the same. Main thread only.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -24,17 +27,37 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public StreamStall? stall;
     }
 
+    /// <summary>Seconds a loaded sound may go unstarted before it is let go.</summary>
+    public const double DefaultUnloadAfter = 60;
+    // How often the loaded sounds are looked over.
+    private const double LookOverEvery = 5;
+
+    private sealed class Loaded
+    {
+        public Sound? sound;
+        public double lastStarted;
+    }
+
     private readonly Log? log;
-    private readonly Dictionary<string, Sound?> loaded = new();
+    private readonly double unloadAfter;
+    private readonly Dictionary<string, Loaded> loaded = new();
+    private readonly List<string> idle = new();
+    private double lastLookOver;
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> over = new();
     private int next;
 
-    public RaylibAudioOutput(bool deviceReady, Log? log = null)
+    public RaylibAudioOutput(bool deviceReady, Log? log = null) : this(deviceReady, log, DefaultUnloadAfter) { }
+
+    internal RaylibAudioOutput(bool deviceReady, Log? log, double unloadAfter)
     {
         IsReady = deviceReady;
         this.log = log;
+        this.unloadAfter = unloadAfter;
     }
+
+    /// <summary>Sounds held decoded now (tests).</summary>
+    internal int LoadedSounds => loaded.Values.Count(l => l.sound is not null);
 
     /// <summary>Whether sound reaches a device; false means every voice is silent.</summary>
     public bool IsReady { get; }
@@ -83,13 +106,33 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             else if (!Raylib.IsSoundPlaying(v.sound)) over.Add(id);
         }
         foreach (var id in over) Stop(id);
+        LetIdleSoundsGo();
+    }
+
+    private static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    private void LetIdleSoundsGo()
+    {
+        double now = Now;
+        if (now - lastLookOver < Math.Min(LookOverEvery, unloadAfter)) return;
+        lastLookOver = now;
+        idle.Clear();
+        foreach (var (file, l) in loaded)
+            // A file the device refused stays known, so its error is said once.
+            if (l.sound is not null && now - l.lastStarted >= unloadAfter && !voices.Values.Any(v => !v.isMusic && v.file == file)) idle.Add(file);
+        foreach (var file in idle)
+        {
+            // An alias shares its sound's samples: none plays this one now (checked above).
+            if (loaded[file].sound is { } sound) Raylib.UnloadSound(sound);
+            loaded.Remove(file);
+        }
     }
 
     public void Dispose()
     {
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
-        foreach (var s in loaded.Values) if (s is { } sound) Raylib.UnloadSound(sound);
+        foreach (var l in loaded.Values) if (l.sound is { } sound) Raylib.UnloadSound(sound);
         loaded.Clear();
     }
 
@@ -98,15 +141,16 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!loaded.TryGetValue(clip.file, out var source))
         {
             var s = Raylib.LoadSound(clip.file);
-            source = Raylib.IsSoundValid(s) ? s : null;
-            if (source is null) log?.Error($"Sound '{clip.file}' could not be loaded by the audio device; it stays silent.");
+            source = new Loaded { sound = Raylib.IsSoundValid(s) ? s : null };
+            if (source.sound is null) log?.Error($"Sound '{clip.file}' could not be loaded by the audio device; it stays silent.");
             loaded[clip.file] = source;
         }
-        if (source is not { } baseSound) return null;
+        source.lastStarted = Now;
+        if (source.sound is not { } baseSound) return null;
         var alias = Raylib.LoadSoundAlias(baseSound);
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
-        return new Voice { sound = alias };
+        return new Voice { sound = alias, file = clip.file };
     }
 
     private Voice? StartMusic(AudioClip clip, float volume, bool loop)

@@ -72,6 +72,39 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.IsType<NullAudioOutput>(game.Audio.Output);
     }
 
+    [Theory]
+    [InlineData(0, 0)]       // idle at once: let go once its voice is over
+    [InlineData(3600, 1)]    // started within the idle time: kept
+    public void A_finished_sound_is_let_go_once_idle_and_loaded_again_when_started(double unloadAfter, int keptAfterwards)
+    {
+        Tone("Sounds/chime", 0.2);
+        var game = new Game(new GameOptions { ContentRoot = root });
+        var host = new HostContext(game, new NoText());
+        var service = new AudioDeviceService();
+        service.Attach(host);
+        try
+        {
+            if (!service.Output!.IsReady) return; // nothing is loaded without a device
+            using var output = new RaylibAudioOutput(deviceReady: true, game.Log, unloadAfter);
+            var clip = game.Audio.LoadClip("Sounds/chime")!;
+            output.Start(clip, 1f, loop: false);
+            Assert.Equal((1, 1), (output.Sounding, output.LoadedSounds));
+
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (output.Sounding > 0 && sw.Elapsed < TimeSpan.FromSeconds(10)) { output.Update(); Thread.Sleep(10); }
+            output.Update();
+            Assert.Equal((0, keptAfterwards), (output.Sounding, output.LoadedSounds));
+
+            output.Start(clip, 1f, loop: false);
+            Assert.Equal((1, 1), (output.Sounding, output.LoadedSounds));
+            Assert.DoesNotContain(game.Log.Lines(Velmark.Engine.Logging.Log.Level.Error), _ => true);
+        }
+        finally
+        {
+            service.Detach();
+        }
+    }
+
     [Fact]
     public void A_finished_sound_lets_its_voice_go()
     {
