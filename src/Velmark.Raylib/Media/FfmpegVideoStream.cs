@@ -116,7 +116,11 @@ internal sealed class FfmpegVideoStream : IVideoStream
         return copied;
     }
 
-    /// <summary>Whether the due frame is still to be read and worth waiting for (called holding the gate).</summary>
+    /// <summary>
+    /// Whether the due frame is still to be read and worth waiting for (called holding the gate).
+    /// Past the last frame this waits for ffmpeg's exit, which settles whether the file ended
+    /// whole, so a fixed-step run ends its video in the same frame every time.
+    /// </summary>
     private bool MayStillCome(long due, long taking) =>
         state == IVideoStream.Status.Ready && due > Math.Max(LastTaken, taking) && FramesRead <= due;
 
