@@ -12,6 +12,7 @@ using Velmark.Engine.Interface;
 using Velmark.Engine.Pictures;
 using Velmark.Engine.Rendering;
 using Velmark.Engine.Values;
+using Velmark.Engine.Video;
 
 namespace Velmark.GameBench;
 
@@ -32,6 +33,8 @@ internal sealed class DrawListCapture
     private readonly Dictionary<Texture, int> textures = new();
     private readonly Dictionary<Engine.Rendering.Mesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> shaders = new();
+    /// <summary>The game step the bench's frame runs take.</summary>
+    private const float Step = 1f / 60f;
 
     private DrawListCapture(GameHost host, string contentRoot, string pictureDir)
     {
@@ -79,6 +82,7 @@ internal sealed class DrawListCapture
         Line("clear", 0, 0, 0);
         var cameras = Game.Rendering.Cameras;
         for (int i = 0; i < cameras.Count; i++) World(cameras[i]);
+        Videos();
         // The overlays (subtitles, the pointer's label, the cursor) are interface objects too.
         Interface();
     }
@@ -139,6 +143,19 @@ internal sealed class DrawListCapture
         }
         Line("end");
         drawn.Clear();
+    }
+
+    /// <summary>
+    /// The playing videos whose frames the world drew: their picture and how many new frames a
+    /// second the game has put on it so far, so the bare program uploads its still as often.
+    /// </summary>
+    private void Videos()
+    {
+        foreach (var player in Game.FindAll<MoviePlayer>())
+        {
+            if (!player.IsPlaying || player.FrameTexture is not { } t || !textures.TryGetValue(t, out int id) || player.Time <= 0.5f) continue;
+            Line("video", id, Floats(t.Version / player.Time, Step));
+        }
     }
 
     private static T? LiveEffect<T>(Camera cam) where T : ImageEffect

@@ -29,6 +29,16 @@ internal sealed unsafe partial class DrawList
     private sealed record LateSprites(bool testDepth) : World;
     private sealed record CameraEnd : World;
 
+    /// <summary>A playing video's picture: its still is uploaded again as often as the game gets a new frame.</summary>
+    private sealed class VideoFeed(int texture, float framesPerSecond, float step, Image still)
+    {
+        public readonly int texture = texture;
+        public readonly float framesPerSecond = framesPerSecond, step = step;
+        public readonly Image still = still;
+        public double clock;
+        public long shown;
+    }
+
     /// <summary>The render textures of a camera drawn through image effects.</summary>
     private sealed record Targets(RenderTexture2D scene, RenderTexture2D halfA, RenderTexture2D halfB);
 
@@ -36,6 +46,7 @@ internal sealed unsafe partial class DrawList
     private readonly Dictionary<(uint, string), int> locations = new();
     private readonly List<Raylib_cs.Mesh> meshes = new();
     private readonly Dictionary<(int, int), Targets> targets = new();
+    private readonly List<VideoFeed> videos = new();
     private Raylib_cs.Material meshMaterial;
     private bool hasMeshMaterial, firstCameraClearsAll;
 
@@ -100,6 +111,27 @@ internal sealed unsafe partial class DrawList
             colour[i] = new Vector4(F(p[at + 8]), F(p[at + 9]), F(p[at + 10]), F(p[at + 11]));
         }
         return new LightSet(p[0] == "spritelights", Vec3(p, 1), count, pos, dir, colour);
+    }
+
+    private void AddVideo(string[] p)
+    {
+        int texture = Int(p[1]);
+        var still = Raylib.LoadImage(textureFiles[texture]);
+        Raylib.ImageFormat(ref still, PixelFormat.UncompressedR8G8B8A8);
+        videos.Add(new VideoFeed(texture, F(p[2]), F(p[3]), still));
+    }
+
+    /// <summary>Each playing video's frame, uploaded when the game's clock would have reached a new one.</summary>
+    private void FeedVideos()
+    {
+        foreach (var v in videos)
+        {
+            v.clock += v.step;
+            long due = (long)Math.Floor(v.clock * v.framesPerSecond);
+            if (due == v.shown) continue;
+            v.shown = due;
+            Raylib.UpdateTexture(textures[v.texture], v.still.Data);
+        }
     }
 
     /// <summary>A camera's image effects, given on the line after the camera's.</summary>
@@ -372,6 +404,8 @@ internal sealed unsafe partial class DrawList
 
     private void ReleaseWorld()
     {
+        foreach (var v in videos) Raylib.UnloadImage(v.still);
+        videos.Clear();
         foreach (var t in targets.Values)
         {
             Raylib.UnloadRenderTexture(t.scene);

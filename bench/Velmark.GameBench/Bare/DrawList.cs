@@ -19,6 +19,7 @@ internal sealed unsafe partial class DrawList : IDisposable
     private sealed record Words(int[][] lines, Vector2[] at, float size, Color colour) : Item;
 
     private readonly List<Texture2D> textures = new();
+    private readonly List<string> textureFiles = new();
     private readonly List<Item> items = new();
     private Font font;
     private bool ownFont;
@@ -42,7 +43,9 @@ internal sealed unsafe partial class DrawList : IDisposable
                     Raylib.SetTextureFilter(t, p.Length > 3 && p[3] == "point" ? TextureFilter.Point : TextureFilter.Bilinear);
                     Raylib.SetTextureWrap(t, p.Length > 4 && p[4] == "repeat" ? TextureWrap.Repeat : TextureWrap.Clamp);
                     list.textures.Add(t);
+                    list.textureFiles.Add(p[2]);
                     break;
+                case "video": list.AddVideo(p); break;
                 case "shader": list.LoadShader(p[1], p[2], p[3]); break;
                 case "meshdata": list.UploadMesh(p); break;
                 default: pending.Add(p); break;
@@ -128,6 +131,7 @@ internal sealed unsafe partial class DrawList : IDisposable
             Raylib.BeginDrawing();
             // As the game's host: no clear of the window when the first camera clears all of it anyway.
             if (!firstCameraClearsAll) Raylib.ClearBackground(clear);
+            FeedVideos();
         }
         foreach (var item in items)
         {
@@ -153,6 +157,7 @@ internal sealed unsafe partial class DrawList : IDisposable
         ReleaseWorld();
         foreach (var t in textures) Raylib.UnloadTexture(t);
         textures.Clear();
+        textureFiles.Clear();
         ownFont = false;
         return font;
     }
