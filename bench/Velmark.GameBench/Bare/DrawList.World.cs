@@ -59,6 +59,7 @@ internal sealed unsafe partial class DrawList
 
     private void LoadShader(string name, string vertexFile, string fragmentFile)
     {
+        if (shaders.ContainsKey(name)) return;
         string? vs = vertexFile.Length == 0 ? null : File.ReadAllText(vertexFile);
         var shader = Raylib.LoadShaderFromMemory(vs, File.ReadAllText(fragmentFile));
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The shader '{name}' of the list did not compile.");
@@ -417,16 +418,14 @@ internal sealed unsafe partial class DrawList
         meshes.Clear();
         if (hasMeshMaterial)
         {
-            // The material unloads its shader; its maps hold the list's textures, freed on their own.
+            // The material would unload its shader and its maps' textures: the shader is kept and the
+            // textures are the list's, freed on their own.
+            meshMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
             meshMaterial.Maps[0].Texture = White;
             meshMaterial.Maps[1].Texture = White;
             Raylib.UnloadMaterial(meshMaterial);
-            shaders.Remove("meshes");
             hasMeshMaterial = false;
         }
-        foreach (var s in shaders.Values) Raylib.UnloadShader(s);
-        shaders.Clear();
-        locations.Clear();
     }
 
     /// <summary>A uniform's location, asked of GL once.</summary>

@@ -25,10 +25,15 @@ internal sealed unsafe partial class DrawList : IDisposable
     private bool ownFont;
     private Color clear = Color.Black;
 
-    public static DrawList Load(string file, Font? shared = null)
+    /// <summary>What a list hands on to the next when the bare program changes its picture set: the font and the compiled shaders, as the game keeps them.</summary>
+    public sealed record Kept(Font Font, Dictionary<string, Shader> Shaders);
+
+    public static DrawList Load(string file, Kept? kept = null)
     {
         var list = new DrawList();
+        var shared = kept?.Font;
         if (shared is { } f) list.font = f;
+        if (kept is not null) foreach (var (name, shader) in kept.Shaders) list.shaders[name] = shader;
         var pending = new List<string[]>();
         foreach (var line in File.ReadLines(file))
         {
@@ -151,21 +156,25 @@ internal sealed unsafe partial class DrawList : IDisposable
         }
     }
 
-    /// <summary>Frees the textures, meshes, shaders and targets and keeps the font, for the next list to use.</summary>
-    public Font Release()
+    /// <summary>Frees the textures, meshes and targets and keeps the font and the shaders, for the next list to use.</summary>
+    public Kept Release()
     {
+        var kept = new Kept(font, new Dictionary<string, Shader>(shaders));
         ReleaseWorld();
+        shaders.Clear();
+        locations.Clear();
         foreach (var t in textures) Raylib.UnloadTexture(t);
         textures.Clear();
         textureFiles.Clear();
         ownFont = false;
-        return font;
+        return kept;
     }
 
     public void Dispose()
     {
         bool unloadFont = ownFont;
-        Release();
+        var kept = Release();
+        foreach (var shader in kept.Shaders.Values) Raylib.UnloadShader(shader);
         if (unloadFont) Raylib.UnloadFont(font);
     }
 
