@@ -48,8 +48,6 @@ internal static class ListCheck
             Raylib.EndDrawing();
             var (mean, share) = Difference(gameShot, bareShot);
 
-            if (Environment.GetEnvironmentVariable("CHECK_NO_VIDEO") == "1")
-                foreach (var m in game.FindAll<Velmark.Engine.Video.MoviePlayer>()) m.Enabled = false;
             var b = new List<double>(); var h = new List<double>();
             var w = new Stopwatch();
             for (int i = 0; i < 60; i++) { bare.Frame(); host.RunFrame(); }
