@@ -14,8 +14,8 @@ namespace Velmark.Adventure.Reveal;
 /// Shows a stuck player every hotspot of the view while Space is held (two fingers on a touch
 /// screen): its label and a marker at its middle, fading in and out; a hotspot whose every use is
 /// done (<see cref="Hotspot.IsUsedUp"/>) dimmed. A hotspot switched off, or whose middle is outside
-/// the view, is never shown. Only in normal play and with no menu holding the game. The host draws
-/// <see cref="Marks"/> at <see cref="Level"/>.
+/// the view, is never shown. Only in normal play and with no menu holding the game. The overlay
+/// <see cref="Overlays.HotspotRevealOverlay"/> shows <see cref="Marks"/> at <see cref="Level"/>.
 /// </summary>
 public sealed class HotspotReveal
 {
