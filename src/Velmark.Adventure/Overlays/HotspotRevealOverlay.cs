@@ -3,6 +3,7 @@ using Velmark.Adventure.Reveal;
 using Velmark.Engine.Core;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
+using Velmark.Engine.Pictures;
 using Velmark.Engine.Values;
 
 namespace Velmark.Adventure.Overlays;
@@ -85,7 +86,7 @@ public sealed class HotspotRevealOverlay
         }
     }
 
-    private RectF LayMark(OverlayFrame frame, MarkParts p, string label, Vector2 at, float a, Engine.Pictures.Sprite ringSprite)
+    private RectF LayMark(OverlayFrame frame, MarkParts p, string label, Vector2 at, float a, Sprite ringSprite)
     {
         float s = frame.Scale, r = RingRadius * s;
         float shade = r + (ShadeGrow * s), dot = DotRadius * s, ringSide = RingPicture.Side(r);
