@@ -40,10 +40,9 @@ internal sealed unsafe class TextureCache
     /// </summary>
     public bool Smooth { get; set; } = true;
     public int Uploads { get; private set; }
-    /// <summary>Pixel bytes let go of after uploads and not yet collected.</summary>
-    public long LetGoSinceCollection { get; private set; }
-    /// <summary>Collections the cache made after letting go of pixels.</summary>
-    public int Collections { get; private set; }
+    // Pixel bytes let go of after uploads since the last full collection (whoever made it).
+    private long letGo;
+    private int fullCollectionsSeen;
 
     /// <summary>raylib's own 1 x 1 white texture, for surfaces without a picture.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -78,7 +77,7 @@ internal sealed unsafe class TextureCache
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);
         }
-        if (gpu.Id != 0 && t.ReleasePixels()) LetGoSinceCollection += 4L * t.Width * t.Height;
+        if (gpu.Id != 0 && t.ReleasePixels()) LetGo(4L * t.Width * t.Height);
         return gpu;
     }
 
@@ -88,11 +87,20 @@ internal sealed unsafe class TextureCache
     /// </summary>
     private void CollectWhenEnough()
     {
-        if (LetGoSinceCollection < CollectAfterLettingGo) return;
+        if (letGo < CollectAfterLettingGo) return;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        LetGoSinceCollection = 0;
-        Collections++;
+        letGo = 0;
+        fullCollectionsSeen = GC.CollectionCount(GC.MaxGeneration);
+    }
+
+    private void LetGo(long bytes)
+    {
+        // A full collection since (the host's after a load) took what was let go before it.
+        int full = GC.CollectionCount(GC.MaxGeneration);
+        if (full != fullCollectionsSeen) letGo = 0;
+        fullCollectionsSeen = full;
+        letGo += bytes;
     }
 
     private void Apply(Texture t, Entry e, bool force)
