@@ -62,21 +62,22 @@ public static class Program
             Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' does not exist.");
             return GameHost.ExitContent;
         }
-        // A given folder's scene list is read beside the window's first steps (its JSON reader's
-        // start is most of the check); the game is set up, and the window opens, only once it passed.
-        var sceneList = options.ContentDir is not null && options.Scene is null
-            ? Task.Run(() => ContentLocator.MissingSceneList(content!))
-            : Task.FromResult<string?>(null);
-
-        // The window opens here on the main thread while the game is set up on another: neither
-        // needs the other until the first frame, and each takes about as long.
+        // The window opens on the main thread while the game is set up on a thread of its own:
+        // neither needs the other until the first frame, and each takes about as long. A given
+        // folder's scene list is read there first, beside the window's first steps (its JSON
+        // reader's start is most of the check); the window opens only once it passed.
         GameHost? host = null;
-        var setup = sceneList.ContinueWith(
-            checkedList => checkedList.Result is null ? SetUp(options, content, () => host?.RequestQuit()) : null,
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var sceneList = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var setup = OnOwnThread("set-up", () =>
+        {
+            string? missing = null;
+            try { missing = options.ContentDir is not null && options.Scene is null ? ContentLocator.MissingSceneList(content!) : null; }
+            finally { sceneList.TrySetResult(missing); }
+            return missing is null ? SetUp(options, content, () => host?.RequestQuit()) : null;
+        });
         var window = new HostWindow { WindowUp = WindowWatch.ReportWindowUp };
         if (!options.Headless) window.OpenAudioAhead();
-        if (sceneList.GetAwaiter().GetResult() is { } missing)
+        if (sceneList.Task.GetAwaiter().GetResult() is { } missing)
         {
             window.Close();
             Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
@@ -116,11 +117,34 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a new thread of its own: the main thread goes on to the
+    /// window at once, without waiting for the thread pool's own start.
+    /// </summary>
+    private static Task<T> OnOwnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { Name = name, IsBackground = true };
+        thread.Start();
+        return done.Task;
+    }
+
     /// <summary>The game with its services and its first scene; null when that scene cannot be opened (the reason is written).</summary>
     private static Game? SetUp(HostOptions options, string? content, Action quit)
     {
-        // Side by side with the game's making, so its first data reads find the reader ready.
+        // Side by side with the game's making, so its first data reads find the reader ready, and
+        // the host's scenes, draw layers and services are looked up before they are asked for.
         if (content is not null) _ = new DataReadAhead(Path.Combine(content, "Resources")).Start();
+        _ = Task.Run(() =>
+        {
+            Discovery.FindAhead<IBuiltScene>();
+            Discovery.FindAhead<IDrawLayer>();
+            Discovery.FindAhead<IHostService>();
+        });
         // The engine, the framework's services (saves in the XDG data folder, settings from the
         // preferences, the language of --language) and the studio's static services, in one call.
         var game = StudioWorld.Create(new GameOptions
@@ -139,12 +163,6 @@ public static class Program
             engine.Screen.Height = options.WindowHeight;
         });
         game.Service<AdventureLog>().ShowsInformation = options.DebugLog;
-        // The host's draw layers and services, looked up meanwhile rather than after the window opened.
-        _ = Task.Run(() =>
-        {
-            Discovery.FindAhead<IDrawLayer>();
-            Discovery.FindAhead<IHostService>();
-        });
         if (!OpenScene(game, options.Scene, quit)) return null;
         // What reading and building left is given back before the first frame adds its pictures to
         // the process's peak. It runs beside the window's opening, which takes longer.
