@@ -42,7 +42,7 @@ public static class Program
         }
         // A window's start can kill its process past any guard; the windowed game runs watched.
         if (!options.Headless && OperatingSystem.IsLinux() && GameHost.HasDisplay() && !WindowWatch.IsChild)
-            return WindowWatch.Run(args);
+            return WindowWatch.Run();
         WindowWatch.PrepareChild();
 
         InputScript? script = null;
