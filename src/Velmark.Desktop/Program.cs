@@ -76,7 +76,12 @@ public static class Program
             return missing is null ? SetUp(options, content, () => host?.RequestQuit()) : null;
         });
         var window = new HostWindow { WindowUp = WindowWatch.ReportWindowUp };
-        if (!options.Headless) window.OpenAudioAhead();
+        if (!options.Headless)
+        {
+            window.OpenAudioAhead();
+            // The font's glyphs are rasterised beside the window's opening; the window then only uploads them.
+            window.Text.PrepareAhead();
+        }
         if (sceneList.Task.GetAwaiter().GetResult() is { } missing)
         {
             window.Close();

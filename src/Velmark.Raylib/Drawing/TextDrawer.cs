@@ -45,21 +45,91 @@ public sealed unsafe class TextDrawer : ITextDrawer
         return list.ToArray();
     }
 
+    /// <summary>The glyphs rasterised and packed into an atlas image, made ahead on another thread.</summary>
+    private sealed class Rasterised
+    {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Image atlas;
+        public int count;
+    }
+
+    private Task<Rasterised?>? rasterising;
+
+    /// <summary>
+    /// Starts rasterising the font's glyphs into their atlas on another thread: that is most of a
+    /// font's load and needs no GL context, so it runs while the window opens. <see cref="Load"/>
+    /// then only hands the atlas to the GPU.
+    /// </summary>
+    public void PrepareAhead() => rasterising ??= Task.Run(Rasterise);
+
+    // The same steps and values as raylib's own load of a TTF file (its default padding, its packing).
+    private const int GlyphPadding = 4;
+
+    private Rasterised? Rasterise()
+    {
+        if (!File.Exists(FontFile)) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(FontFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var cps = CodePoints();
+        var r = new Rasterised { count = cps.Length };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            r.glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, cps.Length, FontType.Default);
+        if (r.glyphs is null) return null;
+        Rectangle* recs;
+        r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, r.count, AtlasSize, GlyphPadding, 0);
+        r.recs = recs;
+        // Each glyph's own image as the atlas has it, as raylib keeps them for drawing into images.
+        for (int i = 0; i < r.count; i++)
+        {
+            Raylib.UnloadImage(r.glyphs[i].Image);
+            r.glyphs[i].Image = Raylib.ImageFromImage(r.atlas, r.recs[i]);
+        }
+        return r;
+    }
+
+    /// <summary>The font from the atlas made ahead, once the GPU has it; false when there is none.</summary>
+    private bool TakeRasterised()
+    {
+        if (rasterising is null) return false;
+        var r = rasterising.GetAwaiter().GetResult();
+        rasterising = null;
+        if (r is null) return false;
+        var f = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = r.count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(r.atlas),
+            Recs = r.recs,
+            Glyphs = r.glyphs,
+        };
+        Raylib.UnloadImage(r.atlas);
+        if (Raylib.IsFontValid(f)) return Use(f);
+        Raylib.UnloadFont(f);
+        return false;
+    }
+
+    private bool Use(Font f)
+    {
+        font = f;
+        ownFont = true;
+        UsesFallbackFont = false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
     /// <summary>Loads the font; needs the window's GL context.</summary>
     public void Load(Action<string>? report = null)
     {
+        if (TakeRasterised()) return;
         if (File.Exists(FontFile))
         {
             var cps = CodePoints();
             var f = Raylib.LoadFontEx(FontFile, AtlasSize, cps, cps.Length);
-            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
-            {
-                font = f;
-                ownFont = true;
-                UsesFallbackFont = false;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return;
-            }
+            if (Raylib.IsFontValid(f) && f.GlyphCount > 0 && Use(f)) return;
             report?.Invoke($"The font '{FontFile}' could not be loaded; using raylib's font (Latin letters only).");
         }
         else report?.Invoke($"The font '{FontFile}' is missing (Debian package fonts-dejavu-core); using raylib's font (Latin letters only).");
