@@ -166,6 +166,8 @@ public static class Program
             // The window's size, which the scene may read while it loads.
             engine.Screen.Width = options.WindowWidth;
             engine.Screen.Height = options.WindowHeight;
+            // The first scene's pictures decode on other threads while the services and the shell are made.
+            if ((options.Scene ?? engine.Scenes.NameAt(0)) is { } first) ScenePicturesAhead.Start(engine, first);
         });
         game.Service<AdventureLog>().ShowsInformation = options.DebugLog;
         if (!OpenScene(game, options.Scene, quit)) return null;
