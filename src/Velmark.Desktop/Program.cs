@@ -56,36 +56,32 @@ public static class Program
             }
         }
 
-        var content = ContentLocator.Find(options.ContentDir, AppContext.BaseDirectory);
-        if (options.ContentDir is not null && content is null)
-        {
-            Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' does not exist.");
-            return GameHost.ExitContent;
-        }
         // The window opens on the main thread while the game is set up on a thread of its own:
-        // neither needs the other until the first frame, and each takes about as long. A given
-        // folder's scene list is read there first, beside the window's first steps (its JSON
-        // reader's start is most of the check); the window opens only once it passed.
+        // neither needs the other until the first frame, and each takes about as long. The content
+        // folder is found there first, and a given folder's scene list read, beside the window's
+        // first steps (its JSON reader's start is most of the check); the window opens only once
+        // they passed.
         GameHost? host = null;
-        var sceneList = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var contentChecked = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var setup = OnOwnThread("set-up", () =>
         {
-            string? missing = null;
-            try { missing = options.ContentDir is not null && options.Scene is null ? ContentLocator.MissingSceneList(content!) : null; }
-            finally { sceneList.TrySetResult(missing); }
-            return missing is null ? SetUp(options, content, () => host?.RequestQuit()) : null;
+            string? content = null, problem = null;
+            try { (content, problem) = CheckedContent(options); }
+            finally { contentChecked.TrySetResult(problem); }
+            return problem is null ? SetUp(options, content, () => host?.RequestQuit()) : null;
         });
         var window = new HostWindow { WindowUp = WindowWatch.ReportWindowUp };
         if (!options.Headless)
         {
+            window.ProbeAhead();
             window.OpenAudioAhead();
             // The font's glyphs are rasterised beside the window's opening; the window then only uploads them.
             window.Text.PrepareAhead();
         }
-        if (sceneList.Task.GetAwaiter().GetResult() is { } missing)
+        if (contentChecked.Task.GetAwaiter().GetResult() is { } problem)
         {
             window.Close();
-            Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
+            Console.Error.WriteLine(problem);
             return GameHost.ExitContent;
         }
         string? windowProblem = options.Headless ? null : window.Open(options.WindowWidth, options.WindowHeight, paced: options.Step is null);
@@ -120,6 +116,17 @@ public static class Program
             Console.Error.WriteLine($"Velmark stopped on an error of the host: {e}");
             return GameHost.ExitFailed;
         }
+    }
+
+    /// <summary>The content folder to play (none: the host's own scenes), or the line to end with when a folder given cannot be played.</summary>
+    private static (string? Content, string? Problem) CheckedContent(HostOptions options)
+    {
+        var content = ContentLocator.Find(options.ContentDir, AppContext.BaseDirectory);
+        if (options.ContentDir is null) return (content, null);
+        if (content is null) return (null, $"Velmark: the content folder '{options.ContentDir}' does not exist.");
+        if (options.Scene is null && ContentLocator.MissingSceneList(content) is { } missing)
+            return (content, $"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
+        return (content, null);
     }
 
     /// <summary>
