@@ -163,7 +163,7 @@ public sealed class HostWindow
         // A device opened ahead that no one took (the game never ran) is closed here.
         if (TakeAudio() && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         // A display check begun ahead for a window that never opened lets its connection go.
-        if (probing?.GetAwaiter().GetResult() is { Held: var held }) DisplayProbe.Close(held);
+        if (probing is { IsCompletedSuccessfully: true } done) DisplayProbe.Close(done.Result.Held);
         probing = null;
         if (!IsOpen) return;
         Text.Unload();
