@@ -39,7 +39,10 @@ public sealed class HostWindow
         });
     }
 
-    private Task<(string? Problem, IntPtr Held)>? probing;
+    // A class, not a tuple: a task of a value type has its code compiled at the start.
+    private sealed record ProbeAnswer(string? Problem, IntPtr Held);
+
+    private Task<ProbeAnswer>? probing;
 
     /// <summary>
     /// Starts the display's check (<see cref="Open"/> makes it before raylib starts) on a thread of
@@ -48,7 +51,7 @@ public sealed class HostWindow
     public void ProbeAhead()
     {
         if (probing is not null || IsOpen) return;
-        var answer = new TaskCompletionSource<(string?, IntPtr)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answer = new TaskCompletionSource<ProbeAnswer>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
             try { answer.SetResult(Probe()); }
@@ -58,7 +61,7 @@ public sealed class HostWindow
         probing = answer.Task;
     }
 
-    private static (string? Problem, IntPtr Held) Probe() => (DisplayProbe.Problem(out var held), held);
+    private static ProbeAnswer Probe() => new(DisplayProbe.Problem(out var held), held);
 
     /// <summary>
     /// Waits for the opening begun by <see cref="OpenAudioAhead"/> and hands the device over to the
