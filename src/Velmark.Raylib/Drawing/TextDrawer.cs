@@ -19,9 +19,12 @@ public sealed unsafe class TextDrawer : ITextDrawer
     private const float LineSpacing = 1.2f;
 
     private sealed record Line(int[] codepoints, float width);
-    private sealed record Layout(Line[] lines, Vector2 size);
+    private sealed record Layout(Line[] lines, Vector2 size, float fontSize, float wrapWidth);
 
-    private readonly Dictionary<(string, float, float), Layout> layouts = new();
+    // By text, then the few sizes and widths it is laid out at: keyed by a tuple of values the
+    // table's code would be compiled at the first frame, where a table of strings has it ready.
+    private readonly Dictionary<string, Layout[]> layouts = new(StringComparer.Ordinal);
+    private int layoutCount;
     private Font font;
     private bool ownFont;
 
@@ -142,9 +145,10 @@ public sealed unsafe class TextDrawer : ITextDrawer
         if (ownFont) Raylib.UnloadFont(font);
         ownFont = false;
         layouts.Clear();
+        layoutCount = 0;
     }
 
-    public int CachedLayouts => layouts.Count;
+    public int CachedLayouts => layoutCount;
 
     public void Draw(string text, Vector2 topLeft, float size, Rgba colour, float wrapWidth = 0, ITextDrawer.Align align = ITextDrawer.Align.Left)
     {
@@ -175,9 +179,15 @@ public sealed unsafe class TextDrawer : ITextDrawer
 
     private Layout LayoutOf(string text, float size, float wrapWidth)
     {
-        var key = (text, size, wrapWidth);
-        if (layouts.TryGetValue(key, out var cached)) return cached;
-        if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
+        if (layouts.TryGetValue(text, out var held))
+            foreach (var cached in held)
+                if (cached.fontSize.Equals(size) && cached.wrapWidth.Equals(wrapWidth)) return cached;
+        if (layoutCount >= MaxCachedLayouts)
+        {
+            layouts.Clear();
+            layoutCount = 0;
+            held = null;
+        }
         var lines = new List<Line>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
@@ -198,8 +208,9 @@ public sealed unsafe class TextDrawer : ITextDrawer
         }
         float w = 0;
         foreach (var l in lines) w = MathF.Max(w, l.width);
-        var layout = new Layout(lines.ToArray(), new Vector2(w, lines.Count * size * LineSpacing));
-        layouts[key] = layout;
+        var layout = new Layout(lines.ToArray(), new Vector2(w, lines.Count * size * LineSpacing), size, wrapWidth);
+        layouts[text] = held is null ? [layout] : [.. held, layout];
+        layoutCount++;
         return layout;
     }
 
