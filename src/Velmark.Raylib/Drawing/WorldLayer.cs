@@ -2,12 +2,14 @@ using Raylib_cs;
 using Velmark.Backend.Hosting;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Rendering;
+using Velmark.Engine.Values;
 
 namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// The world: every live camera in depth order, each through its image effects when it has live
-/// ones. Drawn first, under the interface.
+/// ones. Drawn first, under the interface; not drawn at all while the interface hides the whole
+/// window behind an opaque picture (<see cref="WindowCover"/>), unless the world is read back then.
 /// </summary>
 public sealed class WorldLayer : IDrawLayer
 {
@@ -15,10 +17,14 @@ public sealed class WorldLayer : IDrawLayer
     private MeshCache? meshes;
     private CameraPass? pass;
     private PostEffects? post;
+    private readonly WindowCover cover = new();
 
     public int Order => 0;
 
     internal CameraPass? Pass => pass;
+
+    /// <summary>Frames in which the world was hidden under the interface and not drawn.</summary>
+    public int HiddenFrames { get; private set; }
 
     public void Load(HostContext host)
     {
@@ -39,6 +45,12 @@ public sealed class WorldLayer : IDrawLayer
         textures.Smooth = game.Quality.CurrentIndex > 0;
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         var cameras = game.Rendering.Cameras;
+        if (cameras.Count > 0 && Hidden(host))
+        {
+            // The caches' clocks stand still too, so a long video does not make them let go of the world's pictures.
+            HiddenFrames++;
+            return;
+        }
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -61,6 +73,9 @@ public sealed class WorldLayer : IDrawLayer
         textures.EndFrame();
         meshes.EndFrame();
     }
+
+    private bool Hidden(HostContext host) =>
+        host.WorldPictureDue?.Invoke() != true && cover.Hides(host.Game.Interface, new RectF(0, 0, host.WindowWidth, host.WindowHeight));
 
     private static T? LiveEffect<T>(SceneObject o) where T : ImageEffect
     {
