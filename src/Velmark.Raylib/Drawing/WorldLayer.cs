@@ -23,9 +23,6 @@ public sealed class WorldLayer : IDrawLayer
 
     internal CameraPass? Pass => pass;
 
-    /// <summary>Frames in which the world was hidden under the interface and not drawn.</summary>
-    public int HiddenFrames { get; private set; }
-
     public void Load(HostContext host)
     {
         textures = new TextureCache();
@@ -45,12 +42,8 @@ public sealed class WorldLayer : IDrawLayer
         textures.Smooth = game.Quality.CurrentIndex > 0;
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         var cameras = game.Rendering.Cameras;
-        if (cameras.Count > 0 && Hidden(host))
-        {
-            // The caches' clocks stand still too, so a long video does not make them let go of the world's pictures.
-            HiddenFrames++;
-            return;
-        }
+        // The caches' clocks stand still while hidden, so a long video does not make them let go of the world's pictures.
+        if (cameras.Count > 0 && Hidden(host)) return;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
