@@ -58,8 +58,8 @@ public sealed class PuzzleDragWindowTests
         using var content = new LocationContent("04_Scrapyard", "34_Ruins_Walkplane01", "34_Ruins_Walkplane02");
         var script = new StringBuilder();
         script.AppendLine("3 tap Escape");                     // the arrival is skipped
-        script.AppendLine("9 pointer 560 440");
-        script.AppendLine("10 click 560 440");                 // the smashed face's heap: the board comes out
+        script.AppendLine("9 pointer 1110 520");
+        script.AppendLine("10 click 1110 520");               // the smashed face's heap: the board comes out
         script.AppendLine("14 tap Escape");                    // Juna's line on it is skipped
         Drag(script, 20, (440, 330), (640, 330), holdFrames: 6, moveFrames: 10);
 
