@@ -38,6 +38,8 @@ public static class Program
         var content = Path.Combine(repo, "content");
         if (Array.IndexOf(args, "--profile") is var pi and >= 0)
             return Profile.Run(content, pi + 1 < args.Length && !args[pi + 1].StartsWith("--", StringComparison.Ordinal) ? args[pi + 1] : Workshop, null, Array.IndexOf(args, "--open-steps") >= 0);
+        if (Array.IndexOf(args, "--check-list") is var ci and >= 0 && ci + 1 < args.Length)
+            return ListCheck.Run(content, Path.Combine(repo, "bench", "Velmark.GameBench", "bin", "check"), args[ci + 1], Option(args, "--frames", 300));
         var work = Path.Combine(repo, "bench", "Velmark.GameBench", "bin", "run");
         if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
         Directory.CreateDirectory(work);

@@ -77,8 +77,13 @@ internal sealed unsafe class BareLoop : IDisposable
     {
         if (t is null) return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (textures.TryGetValue(t, out var done)) return done;
+        Texture2D gpu;
         fixed (byte* p = t.Pixels)
-            return textures[t] = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            gpu = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        // Filtered and clamped as the host's texture cache does at the default quality.
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return textures[t] = gpu;
     }
 
     private Raylib_cs.Mesh Upload(Velmark.Engine.Rendering.Mesh m)

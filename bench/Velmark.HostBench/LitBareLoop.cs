@@ -51,11 +51,22 @@ internal sealed unsafe class LitBareLoop : IDisposable
     private Texture2D Upload(Velmark.Engine.Pictures.Texture t)
     {
         if (textures.TryGetValue(t, out var done)) return done;
+        Texture2D gpu;
         fixed (byte* p = t.Pixels)
-            return textures[t] = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            gpu = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return textures[t] = gpu;
     }
 
     public void Frame()
+    {
+        Draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>A frame's drawing, up to the swap.</summary>
+    public void Draw()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -89,7 +100,6 @@ internal sealed unsafe class LitBareLoop : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(p);
         Rlgl.SetMatrixModelView(v);
-        Raylib.EndDrawing();
     }
 
     private static void Corner(in Quad q, Vector3 origin, Vector3 across, Vector3 up, float x, float y)

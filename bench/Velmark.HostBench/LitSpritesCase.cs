@@ -11,7 +11,7 @@ public static partial class Program
     /// <summary>Lit sprites must cost the host next to nothing beyond what drawing them costs.</summary>
     private const double LitGoal = 1.05;
 
-    private static int LitSprites(HostOptions options, int frames, int rounds)
+    private static int LitSprites(HostOptions options, int frames, int rounds, bool profile)
     {
         var game = StudioWorld.Create();
         LitSpritesScene.Build(game);
@@ -19,6 +19,13 @@ public static partial class Program
         if (host.OpenWindow() is { } error) { Console.Error.WriteLine(error); return 3; }
         Raylib.SetTargetFPS(0);
         var bare = new LitBareLoop(game);
+        if (profile)
+        {
+            LitProfile.Run(host, bare, frames);
+            bare.Dispose();
+            host.CloseWindow();
+            return 0;
+        }
         var (b, h, bytes) = Measure(bare.Frame, host, frames, rounds);
         bare.Dispose();
         host.CloseWindow();

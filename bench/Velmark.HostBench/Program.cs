@@ -26,6 +26,7 @@ public static partial class Program
         if (!GameHost.HasDisplay()) return Velmark.Bench.Shared.Xvfb.RunSelfUnder(args);
 
         var options = HostOptions.Parse(new[] { "--step", "0.016666668" }, out _);
+        if (Array.IndexOf(args, "--profile-lit") >= 0) return LitSprites(options, frames, rounds, profile: true);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Window {options.WindowWidth} x {options.WindowHeight}, {rounds} x {frames} frames each, host and bare loop in turn; medians:"));
         int code = 0;
@@ -45,7 +46,7 @@ public static partial class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {name,-9} ({bare.Quads} sprites, {bare.Solids} meshes, {bare.Lines} text lines): bare {b:0.000} ms, host {h:0.000} ms, ratio {ratio:0.000} (goal <= {goal}), host allocates {bytes:0} bytes a frame"));
         }
-        return Math.Max(code, LitSprites(options, frames, rounds));
+        return Math.Max(code, LitSprites(options, frames, rounds, profile: false));
     }
 
     private static (double Bare, double Host, double BytesPerFrame) Measure(Action bare, GameHost host, int frames, int rounds)

@@ -6,11 +6,12 @@ using Raylib_cs;
 namespace Velmark.GameBench.Bare;
 
 /// <summary>
-/// One frame's content as plain raylib work: textures from PNG files, textured quads, plain and
-/// rounded rectangles and text lines, read from a tab-separated list that the bench writes.
-/// Loading lays every text out once, so a frame is only draw calls.
+/// One frame's content as plain raylib work: textures from PNG files, the world's cameras (see
+/// the world part of this class), textured quads, plain and rounded rectangles and text lines,
+/// read from a tab-separated list that the bench writes. Loading lays every text out once and
+/// uploads every mesh and shader, so a frame is only draw calls and the uniforms a frame sets.
 /// </summary>
-internal sealed unsafe class DrawList : IDisposable
+internal sealed unsafe partial class DrawList : IDisposable
 {
     private abstract record Item;
     private sealed record Quad(int texture, Rectangle source, Rectangle target, Color colour) : Item;
@@ -18,15 +19,21 @@ internal sealed unsafe class DrawList : IDisposable
     private sealed record Words(int[][] lines, Vector2[] at, float size, Color colour) : Item;
 
     private readonly List<Texture2D> textures = new();
+    private readonly List<string> textureFiles = new();
     private readonly List<Item> items = new();
     private Font font;
     private bool ownFont;
     private Color clear = Color.Black;
 
-    public static DrawList Load(string file, Font? shared = null)
+    /// <summary>What a list hands on to the next when the bare program changes its picture set: the font and the compiled shaders, as the game keeps them.</summary>
+    public sealed record Kept(Font Font, Dictionary<string, Shader> Shaders);
+
+    public static DrawList Load(string file, Kept? kept = null)
     {
         var list = new DrawList();
+        var shared = kept?.Font;
         if (shared is { } f) list.font = f;
+        if (kept is not null) foreach (var (name, shader) in kept.Shaders) list.shaders[name] = shader;
         var pending = new List<string[]>();
         foreach (var line in File.ReadLines(file))
         {
@@ -38,13 +45,23 @@ internal sealed unsafe class DrawList : IDisposable
                 case "clear": list.clear = new Color(Int(p[1]), Int(p[2]), Int(p[3]), 255); break;
                 case "tex":
                     var t = Raylib.LoadTexture(p[2]);
-                    Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                    Raylib.SetTextureFilter(t, p.Length > 3 && p[3] == "point" ? TextureFilter.Point : TextureFilter.Bilinear);
+                    Raylib.SetTextureWrap(t, p.Length > 4 && p[4] == "repeat" ? TextureWrap.Repeat : TextureWrap.Clamp);
                     list.textures.Add(t);
+                    list.textureFiles.Add(p[2]);
                     break;
+                case "video": list.AddVideo(p); break;
+                case "shader": list.LoadShader(p[1], p[2], p[3]); break;
+                case "meshdata": list.UploadMesh(p); break;
                 default: pending.Add(p); break;
             }
         }
-        foreach (var p in pending) list.items.Add(list.Make(p));
+        foreach (var p in pending)
+        {
+            if (p[0] == "post") list.AddPost(p);
+            else list.items.Add(list.Make(p));
+        }
+        list.PrepareWorld();
         return list;
     }
 
@@ -70,6 +87,7 @@ internal sealed unsafe class DrawList : IDisposable
         "quad" => new Quad(Int(p[1]), new Rectangle(F(p[2]), F(p[3]), F(p[4]), F(p[5])), new Rectangle(F(p[6]), F(p[7]), F(p[8]), F(p[9])), Colour(p, 10)),
         "rect" => new Box(new Rectangle(F(p[1]), F(p[2]), F(p[3]), F(p[4])), F(p[5]), Colour(p, 6)),
         "text" => LayOut(new Vector2(F(p[1]), F(p[2])), F(p[3]), F(p[4]), F(p[5]), Colour(p, 6), p[10].Replace("\\n", "\n")),
+        "camera" or "spritelights" or "meshlights" or "projector" or "sprite" or "meshes" or "mesh" or "sprites" or "end" => MakeWorld(p),
         _ => throw new FormatException($"Unknown draw item '{p[0]}'."),
     };
 
@@ -106,12 +124,26 @@ internal sealed unsafe class DrawList : IDisposable
 
     public void Frame()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(clear);
+        Draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>A frame's drawing, up to the swap; in parts, the world's items or the interface's alone.</summary>
+    public void Draw(bool world = true, bool ui = true, bool begin = true)
+    {
+        if (begin)
+        {
+            Raylib.BeginDrawing();
+            // As the game's host: no clear of the window when the first camera clears all of it anyway.
+            if (!firstCameraClearsAll) Raylib.ClearBackground(clear);
+            FeedVideos();
+        }
         foreach (var item in items)
         {
+            if (item is World ? !world : !ui) continue;
             switch (item)
             {
+                case World w: Draw(w); break;
                 case Quad q: Raylib.DrawTexturePro(textures[q.texture], q.source, q.target, Vector2.Zero, 0, q.colour); break;
                 case Box b when b.roundness > 0: Raylib.DrawRectangleRounded(b.area, b.roundness, 8, b.colour); break;
                 case Box b: Raylib.DrawRectangleRec(b.area, b.colour); break;
@@ -122,22 +154,27 @@ internal sealed unsafe class DrawList : IDisposable
                     break;
             }
         }
-        Raylib.EndDrawing();
     }
 
-    /// <summary>Frees the textures and keeps the font, for the next list to use.</summary>
-    public Font Release()
+    /// <summary>Frees the textures, meshes and targets and keeps the font and the shaders, for the next list to use.</summary>
+    public Kept Release()
     {
+        var kept = new Kept(font, new Dictionary<string, Shader>(shaders));
+        ReleaseWorld();
+        shaders.Clear();
+        locations.Clear();
         foreach (var t in textures) Raylib.UnloadTexture(t);
         textures.Clear();
+        textureFiles.Clear();
         ownFont = false;
-        return font;
+        return kept;
     }
 
     public void Dispose()
     {
         bool unloadFont = ownFont;
-        Release();
+        var kept = Release();
+        foreach (var shader in kept.Shaders.Values) Raylib.UnloadShader(shader);
         if (unloadFont) Raylib.UnloadFont(font);
     }
 

@@ -70,8 +70,8 @@ public static class Program
             if (change is { } c && c.At == frame)
             {
                 requested = Stopwatch.GetTimestamp();
-                var font = list.Release();
-                list = DrawList.Load(c.Next, font);
+                var kept = list.Release();
+                list = DrawList.Load(c.Next, kept);
                 waiting = true;
             }
             list.Frame();

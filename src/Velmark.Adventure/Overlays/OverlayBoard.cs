@@ -5,8 +5,9 @@ namespace Velmark.Adventure.Overlays;
 
 /// <summary>
 /// The overlays over the game's picture, made of interface objects on one canvas of their own,
-/// kept across loads and over every other canvas: subtitles, the pointer's label, the main
-/// camera's fade and its text, the loading sign and the game's pointer, drawn in that order.
+/// kept across loads and over every other canvas: the hotspot reveal, subtitles, the pointer's
+/// label, the main camera's fade and its text, the loading sign and the game's pointer, drawn in
+/// that order.
 /// The canvas follows the window's height like the shell's (one unit a pixel at 720 high). They
 /// are made at the first frame and laid out at the end of each (the framework's system
 /// "overlays"), from what the frame left: the host only draws them with the rest of the interface.
@@ -24,6 +25,7 @@ public sealed class OverlayBoard
     public OverlayBoard(Game game) => this.game = game;
 
     public InterfaceCanvas? Canvas { get; private set; }
+    public HotspotRevealOverlay? Reveal { get; private set; }
     public SubtitleOverlay? Subtitles { get; private set; }
     public PointerLabelOverlay? Label { get; private set; }
     public FadeOverlay? Fade { get; private set; }
@@ -40,6 +42,7 @@ public sealed class OverlayBoard
         if (Canvas is not { IsDestroyed: false }) Build();
         var canvas = Canvas!;
         frame.Set(game.Screen.Width, game.Screen.Height, canvas.ScaleFactor);
+        Reveal!.Update(frame);
         Subtitles!.Update(frame);
         Label!.Update(frame);
         Fade!.Update(frame);
@@ -58,6 +61,7 @@ public sealed class OverlayBoard
         if (!watching) camera.Watch(game);
         watching = true;
         var o = canvas.Owner;
+        Reveal = new HotspotRevealOverlay(game, o);
         Subtitles = new SubtitleOverlay(game, o);
         Label = new PointerLabelOverlay(game, o);
         Fade = new FadeOverlay(game, o, camera);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmark.Adventure.Cameras;
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Menus;
+using Velmark.Adventure.Screens;
 using Velmark.Adventure.State;
 using Velmark.Adventure.Variables;
 using Velmark.Engine.Core;
@@ -14,8 +15,9 @@ namespace Velmark.Adventure.Reveal;
 /// Shows a stuck player every hotspot of the view while Space is held (two fingers on a touch
 /// screen): its label and a marker at its middle, fading in and out; a hotspot whose every use is
 /// done (<see cref="Hotspot.IsUsedUp"/>) dimmed. A hotspot switched off, or whose middle is outside
-/// the view, is never shown. Only in normal play and with no menu holding the game. The host draws
-/// <see cref="Marks"/> at <see cref="Level"/>.
+/// the view, is never shown. Only in normal play, with no menu holding the game and no panel in
+/// front of the menus (<see cref="Screens.IFrontPanel"/>, such as a phone alert). The overlay
+/// <see cref="Overlays.HotspotRevealOverlay"/> shows <see cref="Marks"/> at <see cref="Level"/>.
 /// </summary>
 public sealed class HotspotReveal
 {
@@ -50,8 +52,8 @@ public sealed class HotspotReveal
     /// <summary>The hotspots shown, as of this frame (empty while hidden).</summary>
     public IReadOnlyList<Mark> Marks => marks;
 
-    /// <summary>Whether the player could see the reveal now: in normal play, no menu holding the game.</summary>
-    private bool MayShow => state.IsNormalPlay && !menus.IsPausingMenuOpen;
+    /// <summary>Whether the player could see the reveal now: in normal play, no menu holding the game and no panel (an alert) in front of the menus.</summary>
+    private bool MayShow => state.IsNormalPlay && !menus.IsPausingMenuOpen && game.FindService<GameShell>() is not { Menus.Panels.Count: > 0 };
 
     /// <summary>The reveal's part of the frame (a system, after the input order).</summary>
     internal void Tick()

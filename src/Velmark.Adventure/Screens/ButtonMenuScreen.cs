@@ -10,7 +10,8 @@ namespace Velmark.Adventure.Screens;
 /// order, labelled with the element's text key in the current language; a press runs the shell
 /// command named by the element's title. The title menu stands as a column on the right of the
 /// screen, under the logo; the others on a panel over a veil. Up and Down choose a button that
-/// can be pressed (an arrow points at it) and Return or Space presses it.
+/// can be pressed (an arrow points at it) and Return or Space presses it, while the menu is in
+/// front and no panel stands before it.
 /// </summary>
 public sealed class ButtonMenuScreen : MenuScreen
 {
@@ -84,7 +85,7 @@ public sealed class ButtonMenuScreen : MenuScreen
     protected override void OnLateFrame()
     {
         base.OnLateFrame();
-        if (Menu is not { isOn: true } || !IsShown || order.Count == 0 || Shell.Front != Menu) return;
+        if (Menu is not { isOn: true } || !IsShown || order.Count == 0 || !Shell.Menus.TakesKeys(Menu)) return;
         var input = Game.Input;
         if (input.KeyPressed(Engine.Input.Key.Down)) Move(+1);
         else if (input.KeyPressed(Engine.Input.Key.Up)) Move(-1);

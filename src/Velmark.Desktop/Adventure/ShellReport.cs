@@ -9,7 +9,8 @@ using Velmark.Engine.Diagnostics;
 namespace Velmark.Desktop.Adventure;
 
 /// <summary>
-/// The shell's side of the dump (under "shell"): the menus that are on and the shell's menu stack,
+/// The shell's side of the dump (under "shell"): the menus that are on and the shell's menu stack
+/// with the panels raised in front of it and the button the keys chose in the front menu,
 /// the running cut-scene and the other running lists, the pointer's label, the settings and the
 /// save slots. The scene, variables, player and inventory are in "adventure"; the log is the dump's own.
 /// </summary>
@@ -29,6 +30,8 @@ public sealed class ShellReport : IStateReport
             changingScene = shell.IsChangingScene,
             menusOn = game.FindService<MenuBoard>()?.Menus.Where(m => m.isOn).Select(m => m.title).ToList(),
             menuStack = shell.OpenMenus.Select(m => m.title).ToList(),
+            frontPanels = shell.Menus.Panels.Select(p => p.PanelName).ToList(),
+            menuFocus = game.FindAll<ButtonMenuScreen>().FirstOrDefault(s => s.menuTitle == shell.Front?.title)?.Focus,
             cutscene = runner?.Runs.Where(r => r.IsCutscene && !r.IsDone).Select(r => r.List.ListName).FirstOrDefault(),
             runningLists = runner?.Runs.Where(r => !r.IsDone).Select(r => new { list = r.List.ListName, kind = r.List.Kind.ToString(), at = r.CurrentPositions.ToList() }).ToList(),
             pointerLabel = game.Service<PointerLabel>().Text,

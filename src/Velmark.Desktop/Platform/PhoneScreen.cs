@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmark.Adventure.Screens;
 using Velmark.Engine.Input;
 using Velmark.Engine.Interface;
 using Velmark.Engine.Objects;
@@ -10,9 +11,10 @@ namespace Velmark.Desktop.Platform;
 /// What the phone's system would show over the game, drawn as interface objects on a canvas above
 /// everything: toasts (one at a time, each for <see cref="ToastSeconds"/> of real time) and alerts
 /// with buttons (one at a time, in order). An alert takes the pointer from the game under it; its
-/// buttons are clicked, or chosen with Tab or the arrow keys and pressed with Return or Space.
+/// buttons are clicked, or chosen with Tab or the arrow keys and pressed with Return or Space. While
+/// it shows it stands in front of the shell's menus, so those keys and Escape reach no menu behind it.
 /// </summary>
-public sealed class PhoneScreen : Component
+public sealed class PhoneScreen : Component, IFrontPanel
 {
     public const float ToastSeconds = 2f;
     public const int SortOrder = 900;
@@ -50,6 +52,11 @@ public sealed class PhoneScreen : Component
         game.KeepAcrossLoads(canvas.Owner);
         return canvas.Owner.AddComponent<PhoneScreen>();
     }
+
+    public string PanelName => "Alert";
+
+    /// <summary>An alert waits for one of its buttons; Escape only goes no further.</summary>
+    public void Escape() { }
 
     public void ShowToast(string text)
     {
@@ -118,6 +125,7 @@ public sealed class PhoneScreen : Component
     {
         if (CurrentAlert is not null || !alerts.TryDequeue(out var alert)) return;
         CurrentAlert = alert;
+        Game.FindService<GameShell>()?.Menus.Raise(this);
         alertShownFrame = Game.Clock.FrameCount;
         Focus = -1;
         var root = Game.CreateObject("Alert", Owner);
@@ -145,6 +153,7 @@ public sealed class PhoneScreen : Component
     private void CloseAlert()
     {
         CurrentAlert = null;
+        Game.FindService<GameShell>()?.Menus.Lower(this);
         buttons.Clear();
         Focus = -1;
         if (alertRoot is not null) Game.Destroy(alertRoot);

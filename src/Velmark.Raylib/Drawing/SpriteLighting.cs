@@ -110,8 +110,7 @@ internal sealed class SpriteLighting
         if (!Ready || list.LitSprites == 0) return;
         var lights = list.SpriteLights;
         int count = Math.Min(lights.Length, Max);
-        shortestRange = float.PositiveInfinity;
-        for (int i = 0; i < count; i++) shortestRange = MathF.Min(shortestRange, lights[i].range);
+        shortestRange = ShortestRange(list);
         bool changed = count != lastCount || list.ViewForward != lastForward;
         for (int i = 0; i < count; i++)
         {
@@ -135,8 +134,20 @@ internal sealed class SpriteLighting
         Raylib.SetShaderValueV(shader, locColour, colour.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
     }
 
-    /// <summary>How many cells a lit sprite of this world size is cut into along each side.</summary>
-    public (int X, int Y) Cells(float width, float height)
+    /// <summary>How many cells a lit sprite of this world size is cut into along each side, for the lights of the last <see cref="Prepare"/>.</summary>
+    public (int X, int Y) Cells(float width, float height) => Cells(shortestRange, width, height);
+
+    /// <summary>The shortest reach among the sprite lights the shader receives from <paramref name="list"/> (infinite without any).</summary>
+    public static float ShortestRange(DrawList list)
+    {
+        var lights = list.SpriteLights;
+        float shortest = float.PositiveInfinity;
+        for (int i = 0; i < Math.Min(lights.Length, Max); i++) shortest = MathF.Min(shortest, lights[i].range);
+        return shortest;
+    }
+
+    /// <summary>How many cells a lit sprite of this world size is cut into along each side under lights whose shortest reach is <paramref name="shortestRange"/>.</summary>
+    public static (int X, int Y) Cells(float shortestRange, float width, float height)
     {
         float cell = float.IsFinite(shortestRange) ? MathF.Max(shortestRange / CellsPerRange, 1e-3f) : float.PositiveInfinity;
         return (Math.Clamp((int)MathF.Ceiling(width / cell), 1, MaxCells), Math.Clamp((int)MathF.Ceiling(height / cell), 1, MaxCells));

@@ -1,5 +1,6 @@
 using Velmark.Adventure.Hotspots;
 using Velmark.Adventure.Reveal;
+using Velmark.Adventure.Screens;
 using Velmark.Adventure.State;
 using Velmark.Adventure.Tests.Hotspots;
 using Velmark.Adventure.Variables;
@@ -9,6 +10,13 @@ namespace Velmark.Adventure.Tests.Reveal;
 
 public sealed class HotspotRevealTests
 {
+    /// <summary>A phone's alert, say, standing in front of the menus.</summary>
+    private sealed class Alert : IFrontPanel
+    {
+        public string PanelName => "Alert";
+        public void Escape() { }
+    }
+
     private const int Taken = 700, Talked = 701;
 
     /// <summary>The room of the hotspot tests (a door at world x 5..7), a second hotspot in screen pixels, and two story flags.</summary>
@@ -123,6 +131,7 @@ public sealed class HotspotRevealTests
     [InlineData("cut-scene")]
     [InlineData("paused")]
     [InlineData("choosing")]
+    [InlineData("a panel in front")]
     public void Out_of_normal_play_nothing_is_revealed(string mode)
     {
         var (room, _) = Room();
@@ -131,6 +140,7 @@ public sealed class HotspotRevealTests
         {
             case "cut-scene": state.CutsceneStarted(); break;
             case "paused": state.SetPaused(true); break;
+            case "a panel in front": room.game.Service<GameShell>().Menus.Raise(new Alert()); break;
             default: state.SetChoosingDialogueOptions(true); break;
         }
         var reveal = Held(room);

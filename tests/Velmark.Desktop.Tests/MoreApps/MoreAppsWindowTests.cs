@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Velmark.Desktop.Tests.Window;
 using Velmark.MoreAppsServer;
 
@@ -72,6 +73,37 @@ public sealed class MoreAppsWindowTests : IDisposable
         Assert.Contains(r.LogLines, l => l == "END");
         // The list, three headlines, five descriptions and five icons, and the message file.
         Assert.True(server.Requests >= 15, $"{server.Requests} requests");
+    }
+
+    [Fact]
+    public async Task Escape_closes_the_open_panel_and_the_title_menu_behind_it_does_not_take_the_arrow_keys()
+    {
+        await using var server = await FolderServer.StartAsync(Path.Combine(RepositoryContent.Root, "moreapps"), 0, "/moreapps");
+        var run = display.Host("--content", Content(server.BaseUrl), "--frames", "330") with
+        {
+            InputScript = $"5 device mouse\n20 click {MoreGames}\n200 tap Down\n220 tap Escape\n",
+            DumpState = true,
+            Screenshot = true,
+            CaptureAt = [210],
+        };
+        using var r = run.Run();
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        JsonElement Shell(JsonDocument dump) => dump.RootElement.GetProperty("reports").GetProperty("shell");
+        var open = Shell(r.Captures[210].Dump!);
+        Assert.Equal(["More Apps"], open.GetProperty("frontPanels").EnumerateArray().Select(p => p.GetString()));
+        var sky = r.Captures[210].Screenshot!.At(640, 600);
+        Assert.True(sky.R < 60 && sky.G < 70 && sky.B < 80, $"the panel's backdrop: {sky}");
+
+        var closed = Shell(r.Dump!);
+        Assert.Empty(closed.GetProperty("frontPanels").EnumerateArray());
+        Assert.Equal(["Title"], closed.GetProperty("menuStack").EnumerateArray().Select(m => m.GetString()));
+        Assert.Equal("00_Title", r.Dump!.RootElement.GetProperty("activeScene").GetString());
+        // The panel slid away and the title's evening sky shows again; Down went to the panel, so no arrow points at a button.
+        // (Not at the top, where the studio's news may have slid in.)
+        sky = r.Screenshot!.At(560, 250);
+        Assert.True(sky.R > 90, $"the title's sky: {sky}");
+        Assert.Equal(-1, closed.GetProperty("menuFocus").GetInt32());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Velmark.Adventure.Screens;
 using Velmark.Desktop.Platform;
 using Velmark.Engine.Input;
 using Velmark.Engine.Logging;
@@ -66,6 +67,28 @@ public sealed class PhoneStandInTests
 
         Assert.Equal(answer is null ? [] : [answer], answers);
         Assert.Equal(answer is null, world.Screen.CurrentAlert is not null);
+    }
+
+    [Fact]
+    public void While_an_alert_shows_it_stands_in_front_of_the_menus_and_Escape_reaches_none_behind_it()
+    {
+        using var world = new StandInWorld();
+        var shell = world.Game.Service<GameShell>();
+        shell.Start();
+        var answers = new List<string>();
+        NativeFunctionsManager.ShowAlert("T", "M", answers.Add, ["A", "B"]);
+        world.Step();
+        Assert.Equal([world.Screen], shell.Menus.Panels);
+
+        world.Tap(Key.Escape);
+        Assert.NotNull(world.Screen.CurrentAlert);
+        Assert.Empty(shell.OpenMenus); // no pause menu behind it
+        Assert.Empty(answers);
+
+        world.Tap(Key.Tab);
+        world.Tap(Key.Return);
+        Assert.Equal(["0"], answers);
+        Assert.Empty(shell.Menus.Panels);
     }
 
     [Fact]

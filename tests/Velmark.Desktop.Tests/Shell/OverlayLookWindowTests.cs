@@ -5,10 +5,11 @@ namespace Velmark.Desktop.Tests.Shell;
 
 /// <summary>
 /// The overlays at 1280 x 720 against pictures of their look: the cursor on the title, the loading
-/// sign, the subtitle in English and German, the pointer's label with its hint, and the fade with its
-/// text half and wholly out. The pictures were taken while the overlays had drawing layers of their
-/// own (the interface objects matched them to the pixel); those over the title and the workshop were
-/// taken again when those locations' art changed.
+/// sign, the subtitle in English and German, the pointer's label with its hint, the fade with its
+/// text half and wholly out, and the hotspot reveal in the workshop fully shown and fading in. The
+/// pictures were taken while the overlays had drawing layers of their own (the interface objects
+/// matched them to the pixel); those over the title and the workshop were taken again when those
+/// locations' art changed.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class OverlayLookWindowTests : IDisposable
@@ -29,6 +30,14 @@ public sealed class OverlayLookWindowTests : IDisposable
         80 click 640 200
         100 click 1000 680
         330 pointer 520 500
+        """;
+
+    /// <summary>Escape skips the workshop's opening; the pointer rests where no hotspot is; Space is held from frame 290.</summary>
+    private const string Reveal = """
+        5 key Escape down
+        6 key Escape up
+        10 pointer 1270 700
+        290 key Space down
         """;
 
     private readonly DisplayFixture display;
@@ -59,12 +68,21 @@ public sealed class OverlayLookWindowTests : IDisposable
     [InlineData("label-cursor", "journey", "en", 339, 380, 380)]
     [InlineData("fade-half", "fade", "en", 25, 0, 0)]
     [InlineData("fade-full", "fade", "en", 60, 0, 0)]
+    [InlineData("reveal-clock", "reveal", "en", 300, 540, 140)]   // labels above their rings
+    [InlineData("reveal-cabinet", "reveal", "en", 300, 800, 350)] // three marks close together
+    [InlineData("reveal-floor", "reveal", "en", 300, 560, 470)]
+    [InlineData("reveal-half", "reveal", "en", 292, 540, 140)]    // fading in
     public void An_overlay_looks_as_it_did(string picture, string run, string language, int frame, int x, int y)
     {
-        var args = new List<string> { "--frames", frame.ToString(CultureInfo.InvariantCulture), "--step", "0.02", "--platform", "desktop", "--language", language };
-        if (run == "journey") args.AddRange(["--seed", "1"]);
-        else args.AddRange(["--content", fadeContent.FullName, "--scene", "Room"]);
-        using var r = (display.Host(args.ToArray()) with { Screenshot = true, InputScript = run == "journey" ? Journey : null }).Run();
+        var args = new List<string> { "--frames", frame.ToString(CultureInfo.InvariantCulture), "--platform", "desktop", "--language", language };
+        args.AddRange(run switch
+        {
+            "journey" => ["--step", "0.02", "--seed", "1"],
+            "reveal" => ["--step", "0.05", "--seed", "1", "--scene", "01_Workshop"],
+            _ => ["--step", "0.02", "--content", fadeContent.FullName, "--scene", "Room"],
+        });
+        string? input = run switch { "journey" => Journey, "reveal" => Reveal, _ => null };
+        using var r = (display.Host(args.ToArray()) with { Screenshot = true, InputScript = input }).Run();
         Assert.True(r.ExitCode == 0, r.ToString());
         var was = Picture.Load(Path.Combine(AppContext.BaseDirectory, "Shell", "OverlayLook", picture + ".png"));
         var now = r.Screenshot!;

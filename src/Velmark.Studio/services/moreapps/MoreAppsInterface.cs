@@ -13,8 +13,10 @@ namespace Velmark.Studio.Services.MoreApps;
 /// group and its entries in one frame, every further group in a step of its own
 /// <see cref="StepFrames"/> frames later, the groups laid out again before each step; once all are
 /// built the panel slides in. Without the app list the panel closes and says there is no connection.
+/// From its opening to its closing it stands in front of the shell's menus: Escape closes it and
+/// the menu behind it takes no keys.
 /// </summary>
-public sealed class MoreAppsInterface : Component
+public sealed class MoreAppsInterface : Component, IFrontPanel
 {
     public const string AppListName = "appData";
     public const string Away = "away";
@@ -76,7 +78,15 @@ public sealed class MoreAppsInterface : Component
     protected override void OnDestroy()
     {
         if (MoreAppsOverall.panelInterface == this) MoreAppsOverall.panelInterface = null;
+        Menus?.Lower(this);
     }
+
+    public string PanelName => Owner.Name;
+
+    /// <summary>Escape while the panel is open closes it, as its close button does.</summary>
+    public void Escape() => Close();
+
+    private MenuStack? Menus => Game.FindService<GameShell>()?.Menus;
 
     protected override void OnFrame()
     {
@@ -112,6 +122,7 @@ public sealed class MoreAppsInterface : Component
         if (debugText is not null) debugText.text = data;
         DeleteInfos();
         mainPanel?.SetActive(true);
+        Menus?.Raise(this);
         StartRoutine(LoadAppList(AppListName, ++generation));
     }
 
@@ -124,6 +135,7 @@ public sealed class MoreAppsInterface : Component
         MoreAppsOverall.ClosePanel();
         DeleteInfos();
         mainEPanel?.SwitchTo(Away);
+        Menus?.Lower(this);
     }
 
     public void SetLanguage(string lang) => languageIndicator = lang ?? "";

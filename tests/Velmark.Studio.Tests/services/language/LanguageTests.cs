@@ -71,6 +71,59 @@ public sealed class LanguageTests
         Assert.Empty(LogLines.Errors(game));
     }
 
+    /// <summary>The game's language and which of the German, Russian, Italian, French and Polish variants are drawn, on a device in another language.</summary>
+    [Theory]
+    [InlineData(LanguageChoice.German, SystemLanguage.English, "10000")]
+    [InlineData(LanguageChoice.Russian, SystemLanguage.German, "01000")]
+    [InlineData(LanguageChoice.Italian, SystemLanguage.German, "00100")]
+    [InlineData(LanguageChoice.French, SystemLanguage.Polish, "00010")]
+    [InlineData(LanguageChoice.Polish, SystemLanguage.French, "00001")]
+    [InlineData(LanguageChoice.English, SystemLanguage.German, "00000")]
+    [InlineData(LanguageChoice.Base, SystemLanguage.Russian, "00000")]
+    public void The_game_language_picks_one_of_five_variants_whatever_the_device_speaks(int index, SystemLanguage device, string drawn)
+    {
+        var game = TestWorld.Create();
+        game.Device.Language = device;
+        game.Service<LanguageChoice>().Index = index;
+        var variants = Variants(game, drawnInScene: true);
+
+        game.CreateObject("Poster").AddComponent(new CheckGameLanguage
+        {
+            germanObj = variants[0], russianObj = variants[1], italianObj = variants[2], frenchObj = variants[3], polishObj = variants[4],
+        });
+
+        Assert.Equal(drawn, string.Concat(variants.Select(v => v.Enabled ? '1' : '0')));
+    }
+
+    [Fact]
+    public void The_game_language_variant_follows_a_change_of_the_language_until_its_object_goes()
+    {
+        var game = TestWorld.Create();
+        var language = game.Service<LanguageChoice>();
+        var variants = Variants(game, drawnInScene: false);
+        var poster = game.CreateObject("Poster");
+        poster.AddComponent(new CheckGameLanguage { germanObj = variants[0], russianObj = variants[1], polishObj = variants[4] });
+        Assert.Equal("00000", string.Concat(variants.Select(v => v.Enabled ? '1' : '0')));
+
+        language.Index = LanguageChoice.German;
+        Assert.Equal("10000", string.Concat(variants.Select(v => v.Enabled ? '1' : '0')));
+        language.Index = LanguageChoice.Polish;
+        Assert.Equal("00001", string.Concat(variants.Select(v => v.Enabled ? '1' : '0')));
+
+        game.Destroy(poster);
+        game.Step(1f / 60);
+        language.Index = LanguageChoice.Russian;
+        Assert.Equal("00001", string.Concat(variants.Select(v => v.Enabled ? '1' : '0')));
+        Assert.Empty(LogLines.Errors(game));
+    }
+
+    private static MeshRenderer[] Variants(Velmark.Engine.Core.Game game, bool drawnInScene) => Enumerable.Range(0, 5).Select(i =>
+    {
+        var renderer = game.CreateObject("Variant " + i).AddComponent<MeshRenderer>();
+        renderer.Enabled = drawnInScene;
+        return renderer;
+    }).ToArray();
+
     /// <summary>Index 1 is German; the base language, English and every other index take the English variant.</summary>
     [Theory]
     [InlineData(LanguageChoice.German, "de")]

@@ -280,6 +280,37 @@ public sealed class MoreAppsPanelTests
     }
 
     [Fact]
+    public void The_open_panel_stands_in_front_of_the_shells_menus_and_Escape_closes_it()
+    {
+        using var server = CaseServer.With(Folder("*games\nalpha"));
+        var rig = new MoreAppsRig(server.BaseUrl);
+        var shell = rig.Game.Service<Velmark.Adventure.Screens.GameShell>();
+        shell.Start();
+        Assert.Empty(shell.Menus.Panels);
+
+        rig.OpenAndWait();
+        Assert.Equal([rig.Panel], shell.Menus.Panels);
+        rig.Game.Input.FeedKey(Velmark.Engine.Input.Key.Escape, true);
+        rig.Frames(1);
+        rig.Game.Input.FeedKey(Velmark.Engine.Input.Key.Escape, false);
+        rig.Frames(1);
+
+        Assert.False(MoreAppsOverall.panelIsOpen);
+        Assert.Equal("away", rig.PanelSlide.nextState);
+        Assert.True(rig.Button.ActiveSelf && rig.Menu.ActiveSelf);
+        Assert.Empty(shell.Menus.Panels);
+
+        // Closed by its own button, or gone with its scene, it stands no more either.
+        rig.OpenAndWait();
+        rig.Panel.Close();
+        Assert.Empty(shell.Menus.Panels);
+        rig.OpenAndWait();
+        rig.Game.Destroy(rig.Panel.Owner);
+        rig.Frames(1);
+        Assert.Empty(shell.Menus.Panels);
+    }
+
+    [Fact]
     public void Without_a_native_bridge_the_no_connection_message_still_reaches_the_player_as_a_toast()
     {
         var rig = new MoreAppsRig("http://127.0.0.1:1/moreapps/", language: LanguageChoice.German);

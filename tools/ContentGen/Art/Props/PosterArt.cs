@@ -5,7 +5,7 @@ using Velmark.ContentGen.Output;
 namespace Velmark.ContentGen.Art.Props;
 
 /// <summary>
-/// The harbour festival's poster on Brask's wall, in the device's language: English underneath, and
+/// The harbour festival's poster on Brask's wall, in the game's language: English underneath, and
 /// a German, Russian, Italian, French and Polish sheet pasted over it.
 /// </summary>
 internal static class PosterArt
