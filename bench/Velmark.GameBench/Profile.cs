@@ -28,11 +28,18 @@ internal static partial class Profile
         var marks = new List<(string, double)>();
         void Mark(string what) { marks.Add((what, watch.Elapsed.TotalMilliseconds)); watch.Restart(); }
 
-        var game = StudioWorld.Create(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() }, _ => Mark("new Game"));
+        // As the host starts: the scene's pictures decode ahead from the moment the game exists.
+        var game = StudioWorld.Create(new GameOptions { ContentRoot = content, PreferencesFile = ContentLocator.PreferencesFile() }, g =>
+        {
+            Mark("new Game");
+            ScenePicturesAhead.Start(g, scene);
+        });
         Mark("framework composed, studio attached");
         var args = new List<string> { "--step", "0.016666668", "--content", content };
         if (script is not null) args.AddRange(["--input", script]);
         var host = new GameHost(game, HostOptions.Parse(args, out _), script is null ? null : InputScript.Load(script));
+        // The font's glyphs are rasterised beside the game's set-up, as the host does; the window's step then uploads them.
+        if (!openSteps) host.Text.PrepareAhead();
         game.Service<GameShell>().Start();
         Mark("shell started");
         game.Service<SceneChanges>().Change(scene);

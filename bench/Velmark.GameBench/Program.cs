@@ -51,8 +51,12 @@ public static class Program
         var bareDir = Path.Combine(work, "bare");
         if (!Publish(Path.Combine(repo, "src", "Velmark.Desktop", "Velmark.Desktop.csproj"), gameDir)
             || !Publish(Path.Combine(repo, "bench", "Velmark.GameBench", "Bare", "Velmark.GameBench.Bare.csproj"), bareDir)) return 2;
-        // The shipped program has no timing marks; the host finds them beside itself.
-        File.Copy(typeof(Velmark.Marks.TimingMarks).Assembly.Location, Path.Combine(gameDir, "Velmark.Marks.dll"), overwrite: true);
+        // The shipped program has no timing marks; the host finds them beside itself. They are
+        // published like the game (ReadyToRun), so the start does not compile their code: a
+        // player's game has none.
+        var marksDir = Path.Combine(work, "marks");
+        if (!Publish(Path.Combine(repo, "bench", "Velmark.Marks", "Velmark.Marks.csproj"), marksDir)) return 2;
+        File.Copy(Path.Combine(marksDir, "Velmark.Marks.dll"), Path.Combine(gameDir, "Velmark.Marks.dll"), overwrite: true);
         var game = Path.Combine(gameDir, "Velmark");
         var bare = Path.Combine(bareDir, "VelmarkBare");
 

@@ -42,7 +42,7 @@ public static class Program
         }
         // A window's start can kill its process past any guard; the windowed game runs watched.
         if (!options.Headless && OperatingSystem.IsLinux() && GameHost.HasDisplay() && !WindowWatch.IsChild)
-            return WindowWatch.Run(args);
+            return WindowWatch.Run();
         WindowWatch.PrepareChild();
 
         InputScript? script = null;
@@ -56,30 +56,32 @@ public static class Program
             }
         }
 
-        var content = ContentLocator.Find(options.ContentDir, AppContext.BaseDirectory);
-        if (options.ContentDir is not null && content is null)
-        {
-            Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' does not exist.");
-            return GameHost.ExitContent;
-        }
-        // A given folder's scene list is read beside the window's first steps (its JSON reader's
-        // start is most of the check); the game is set up, and the window opens, only once it passed.
-        var sceneList = options.ContentDir is not null && options.Scene is null
-            ? Task.Run(() => ContentLocator.MissingSceneList(content!))
-            : Task.FromResult<string?>(null);
-
-        // The window opens here on the main thread while the game is set up on another: neither
-        // needs the other until the first frame, and each takes about as long.
+        // The window opens on the main thread while the game is set up on a thread of its own:
+        // neither needs the other until the first frame, and each takes about as long. The content
+        // folder is found there first, and a given folder's scene list read, beside the window's
+        // first steps (its JSON reader's start is most of the check); the window opens only once
+        // they passed.
         GameHost? host = null;
-        var setup = sceneList.ContinueWith(
-            checkedList => checkedList.Result is null ? SetUp(options, content, () => host?.RequestQuit()) : null,
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var contentChecked = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var setup = OnOwnThread("set-up", () =>
+        {
+            string? content = null, problem = null;
+            try { (content, problem) = CheckedContent(options); }
+            finally { contentChecked.TrySetResult(problem); }
+            return problem is null ? SetUp(options, content, () => host?.RequestQuit()) : null;
+        });
         var window = new HostWindow { WindowUp = WindowWatch.ReportWindowUp };
-        if (!options.Headless) window.OpenAudioAhead();
-        if (sceneList.GetAwaiter().GetResult() is { } missing)
+        if (!options.Headless)
+        {
+            window.ProbeAhead();
+            window.OpenAudioAhead();
+            // The font's glyphs are rasterised beside the window's opening; the window then only uploads them.
+            window.Text.PrepareAhead();
+        }
+        if (contentChecked.Task.GetAwaiter().GetResult() is { } problem)
         {
             window.Close();
-            Console.Error.WriteLine($"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
+            Console.Error.WriteLine(problem);
             return GameHost.ExitContent;
         }
         string? windowProblem = options.Headless ? null : window.Open(options.WindowWidth, options.WindowHeight, paced: options.Step is null);
@@ -116,11 +118,45 @@ public static class Program
         }
     }
 
+    /// <summary>The content folder to play (none: the host's own scenes), or the line to end with when a folder given cannot be played.</summary>
+    private static (string? Content, string? Problem) CheckedContent(HostOptions options)
+    {
+        var content = ContentLocator.Find(options.ContentDir, AppContext.BaseDirectory);
+        if (options.ContentDir is null) return (content, null);
+        if (content is null) return (null, $"Velmark: the content folder '{options.ContentDir}' does not exist.");
+        if (options.Scene is null && ContentLocator.MissingSceneList(content) is { } missing)
+            return (content, $"Velmark: the content folder '{options.ContentDir}' cannot be played: {missing}.");
+        return (content, null);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a new thread of its own: the main thread goes on to the
+    /// window at once, without waiting for the thread pool's own start.
+    /// </summary>
+    private static Task<T> OnOwnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { Name = name, IsBackground = true };
+        thread.Start();
+        return done.Task;
+    }
+
     /// <summary>The game with its services and its first scene; null when that scene cannot be opened (the reason is written).</summary>
     private static Game? SetUp(HostOptions options, string? content, Action quit)
     {
-        // Side by side with the game's making, so its first data reads find the reader ready.
+        // Side by side with the game's making, so its first data reads find the reader ready, and
+        // the host's scenes, draw layers and services are looked up before they are asked for.
         if (content is not null) _ = new DataReadAhead(Path.Combine(content, "Resources")).Start();
+        _ = Task.Run(() =>
+        {
+            Discovery.FindAhead<IBuiltScene>();
+            Discovery.FindAhead<IDrawLayer>();
+            Discovery.FindAhead<IHostService>();
+        });
         // The engine, the framework's services (saves in the XDG data folder, settings from the
         // preferences, the language of --language) and the studio's static services, in one call.
         var game = StudioWorld.Create(new GameOptions
@@ -137,14 +173,10 @@ public static class Program
             // The window's size, which the scene may read while it loads.
             engine.Screen.Width = options.WindowWidth;
             engine.Screen.Height = options.WindowHeight;
+            // The first scene's pictures decode on other threads while the services and the shell are made.
+            if ((options.Scene ?? engine.Scenes.NameAt(0)) is { } first) ScenePicturesAhead.Start(engine, first);
         });
         game.Service<AdventureLog>().ShowsInformation = options.DebugLog;
-        // The host's draw layers and services, looked up meanwhile rather than after the window opened.
-        _ = Task.Run(() =>
-        {
-            Discovery.FindAhead<IDrawLayer>();
-            Discovery.FindAhead<IHostService>();
-        });
         if (!OpenScene(game, options.Scene, quit)) return null;
         // What reading and building left is given back before the first frame adds its pictures to
         // the process's peak. It runs beside the window's opening, which takes longer.

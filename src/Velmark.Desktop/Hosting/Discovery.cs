@@ -13,7 +13,8 @@ namespace Velmark.Desktop.Hosting;
 public static class Discovery
 {
     private static readonly Lazy<IReadOnlyList<Assembly>> Assemblies = new(FindAssemblies);
-    private static readonly ConcurrentDictionary<Type, Type[]> BySeam = new();
+    // Lazy: a lookup begun ahead on another thread is waited for, not made a second time.
+    private static readonly ConcurrentDictionary<Type, Lazy<Type[]>> BySeam = new();
 
     public static IReadOnlyList<Assembly> GameAssemblies() => Assemblies.Value;
 
@@ -21,12 +22,14 @@ public static class Discovery
     /// Looks a seam's implementations up now, so a later <see cref="Create{T}"/> only makes them:
     /// the host does this while its window opens, off the frame loop.
     /// </summary>
-    public static void FindAhead<T>() where T : class => BySeam.GetOrAdd(typeof(T), FindMakeable);
+    public static void FindAhead<T>() where T : class => _ = Makeable(typeof(T));
+
+    private static Type[] Makeable(Type seam) => BySeam.GetOrAdd(seam, s => new Lazy<Type[]>(() => FindMakeable(s))).Value;
 
     /// <summary>One new instance of every concrete type with a public parameterless constructor that is a <typeparamref name="T"/>.</summary>
     public static List<T> Create<T>(Action<string>? reportError = null) where T : class
     {
-        var types = BySeam.GetOrAdd(typeof(T), FindMakeable);
+        var types = Makeable(typeof(T));
         var list = new List<T>(types.Length);
         foreach (var t in types)
         {
@@ -43,19 +46,19 @@ public static class Discovery
         queue.Enqueue(typeof(Discovery).Assembly);
         // The compiler drops references to assemblies whose types the host never names, so the
         // game's assemblies beside the program are taken as well.
+        var listed = ListedAssemblies();
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Velmark*.dll"))
         {
             var name = Path.GetFileNameWithoutExtension(file);
             if (name.EndsWith(".Tests", StringComparison.Ordinal) || name.Contains("Bench", StringComparison.Ordinal)) continue;
-            try { queue.Enqueue(Assembly.Load(new AssemblyName(name))); }
-            catch (FileNotFoundException)
+            try
             {
-                // One the program was not built with (a test build's scenes) is not in its
-                // dependency list; it is taken from beside the program all the same.
-                try { queue.Enqueue(AssemblyLoadContext.Default.LoadFromAssemblyPath(file)); }
-                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+                // One the program was not built with (a test build's scenes, the benchmark's marks)
+                // is not in its dependency list; it is taken from beside the program all the same.
+                // Asked first: a load by name that fails throws, and a first exception costs the start milliseconds.
+                queue.Enqueue(listed.Contains(name) ? Assembly.Load(new AssemblyName(name)) : AssemblyLoadContext.Default.LoadFromAssemblyPath(file));
             }
-            catch (Exception e) when (e is FileLoadException or BadImageFormatException) { }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
         while (queue.Count > 0)
         {
@@ -70,6 +73,16 @@ public static class Discovery
             }
         }
         return seen.Values.OrderBy(a => a.GetName().Name, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The names of the assemblies in the program's dependency list (the runtime's trusted list).</summary>
+    private static HashSet<string> ListedAssemblies()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES") is string paths)
+            foreach (var path in paths.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+                names.Add(Path.GetFileNameWithoutExtension(path));
+        return names;
     }
 
     /// <summary>

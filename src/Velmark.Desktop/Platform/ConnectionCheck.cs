@@ -14,7 +14,10 @@ public sealed class ConnectionCheck : IDisposable
 
     // Made at the first check: the HTTP stack is large to load, and most runs never ask.
     private HttpClient? client;
-    private readonly ConcurrentQueue<(Action<bool> done, bool online)> answers = new();
+    // Answers as objects: a queue of value tuples has its code compiled in the first frame that polls it.
+    private sealed record Answer(Action<bool> done, bool online);
+
+    private readonly ConcurrentQueue<Answer> answers = new();
     private int running;
 
     public ConnectionCheck(TimeSpan? timeout = null)
@@ -52,7 +55,7 @@ public sealed class ConnectionCheck : IDisposable
                 // Whatever went wrong on the way, the server did not answer: offline. The caller gets its answer either way.
                 online = false;
             }
-            answers.Enqueue((done, online));
+            answers.Enqueue(new Answer(done, online));
             Interlocked.Decrement(ref running);
         });
         return null;

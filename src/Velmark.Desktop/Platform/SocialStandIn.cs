@@ -20,8 +20,9 @@ public sealed class SocialStandIn : ISocialService
     private readonly Log log;
     private readonly Action<string, string> showView;
     private readonly Func<string, string, string> say;
-    private readonly SortedDictionary<string, double> achievements = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, long> scores = new(StringComparer.Ordinal);
+    // Made and read from the file at the first use: most runs never use the social service, and
+    // the sorted tables' code is compiled when they are first made, which a start need not wait for.
+    private (SortedDictionary<string, double> Achievements, SortedDictionary<string, long> Scores)? book;
 
     /// <param name="file">The file the achievements and scores live in.</param>
     /// <param name="showView">Shows a view: its title and its lines.</param>
@@ -32,13 +33,20 @@ public sealed class SocialStandIn : ISocialService
         this.log = log;
         this.showView = showView;
         this.say = say;
+    }
+
+    private (SortedDictionary<string, double> Achievements, SortedDictionary<string, long> Scores) Book()
+    {
+        if (book is { } b) return b;
+        book = (new SortedDictionary<string, double>(StringComparer.Ordinal), new SortedDictionary<string, long>(StringComparer.Ordinal));
         Read();
+        return book.Value;
     }
 
     public string File { get; }
     public bool IsSignedIn { get; private set; }
-    public IReadOnlyDictionary<string, double> Achievements => achievements;
-    public IReadOnlyDictionary<string, long> Scores => scores;
+    public IReadOnlyDictionary<string, double> Achievements => Book().Achievements;
+    public IReadOnlyDictionary<string, long> Scores => Book().Scores;
 
     public void SignIn(Action<bool> done)
     {
@@ -53,7 +61,7 @@ public sealed class SocialStandIn : ISocialService
         if (ok)
         {
             progress = Math.Clamp(progress, 0, 100);
-            if (!achievements.TryGetValue(achievement, out var old) || progress > old) achievements[achievement] = progress;
+            if (!Book().Achievements.TryGetValue(achievement, out var old) || progress > old) Book().Achievements[achievement] = progress;
             ok = Write();
         }
         done?.Invoke(ok);
@@ -64,17 +72,17 @@ public sealed class SocialStandIn : ISocialService
         bool ok = IsSignedIn && !string.IsNullOrEmpty(board);
         if (ok)
         {
-            if (!scores.TryGetValue(board, out var old) || score > old) scores[board] = score;
+            if (!Book().Scores.TryGetValue(board, out var old) || score > old) Book().Scores[board] = score;
             ok = Write();
         }
         done?.Invoke(ok);
     }
 
     public void OpenAchievementsView() =>
-        showView(say("Achievements", "Erfolge"), Lines(achievements.Select(a => $"{a.Key}: {a.Value.ToString("0.#", CultureInfo.InvariantCulture)} %")));
+        showView(say("Achievements", "Erfolge"), Lines(Book().Achievements.Select(a => $"{a.Key}: {a.Value.ToString("0.#", CultureInfo.InvariantCulture)} %")));
 
     public void OpenScoresView() =>
-        showView(say("Scores", "Bestenlisten"), Lines(scores.Select(s => $"{s.Key}: {s.Value.ToString(CultureInfo.InvariantCulture)}")));
+        showView(say("Scores", "Bestenlisten"), Lines(Book().Scores.Select(s => $"{s.Key}: {s.Value.ToString(CultureInfo.InvariantCulture)}")));
 
     private static string Lines(IEnumerable<string> lines)
     {
@@ -96,8 +104,8 @@ public sealed class SocialStandIn : ISocialService
                 readAchievements[key] = value?.GetValue<double>() ?? throw new JsonException($"achievement '{key}' has no value");
             foreach (var (key, value) in root["scores"] as JsonObject ?? [])
                 readScores[key] = value?.GetValue<long>() ?? throw new JsonException($"score '{key}' has no value");
-            foreach (var (k, v) in readAchievements) achievements[k] = v;
-            foreach (var (k, v) in readScores) scores[k] = v;
+            foreach (var (k, v) in readAchievements) Book().Achievements[k] = v;
+            foreach (var (k, v) in readScores) Book().Scores[k] = v;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -113,8 +121,8 @@ public sealed class SocialStandIn : ISocialService
         {
             ["format"] = Format,
             ["version"] = Version,
-            ["achievements"] = new JsonObject(achievements.Select(a => KeyValuePair.Create(a.Key, (JsonNode?)a.Value))),
-            ["scores"] = new JsonObject(scores.Select(s => KeyValuePair.Create(s.Key, (JsonNode?)s.Value))),
+            ["achievements"] = new JsonObject(Book().Achievements.Select(a => KeyValuePair.Create(a.Key, (JsonNode?)a.Value))),
+            ["scores"] = new JsonObject(Book().Scores.Select(s => KeyValuePair.Create(s.Key, (JsonNode?)s.Value))),
         };
         var temp = File + ".tmp";
         try

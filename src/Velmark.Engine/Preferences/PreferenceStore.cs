@@ -198,6 +198,7 @@ public sealed class PreferenceStore
     /// <summary>Why a file that is there cannot be opened for reading (it is not damaged for that); null when it can, or is not there.</summary>
     private static string? CannotRead(string file)
     {
+        if (PlainlyMissing(file)) return null;
         try
         {
             using var _ = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -206,6 +207,19 @@ public sealed class PreferenceStore
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException) { return e.Message; }
+    }
+
+    /// <summary>
+    /// True when the file is not there and its folder says so: the usual first start, answered
+    /// without the exception an open would throw (the first one of a process costs milliseconds).
+    /// </summary>
+    private static bool PlainlyMissing(string file)
+    {
+        if (System.IO.File.Exists(file)) return false;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        if (!Directory.Exists(folder)) return true;
+        try { return !Directory.EnumerateFileSystemEntries(folder, Path.GetFileName(file)).Any(); }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException) { return false; }
     }
 
     /// <summary>Reads a file into the store; on failure the store stays empty and the reason is given.</summary>

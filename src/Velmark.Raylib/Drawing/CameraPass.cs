@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmark.Engine.Logging;
 using Velmark.Engine.Rendering;
 using Velmark.Engine.Values;
 
@@ -33,19 +34,40 @@ internal sealed unsafe class CameraPass
     private int locUv, locLit, locAmbient, locLightCount, locLightPos, locLightDir, locLightColour;
     private int locProjOn, locProjArea, locProjTop, locProjColour;
 
-    public CameraPass(TextureCache textures, MeshCache meshes)
+    public CameraPass(TextureCache textures, MeshCache meshes, Log log)
     {
         this.textures = textures;
         this.meshes = meshes;
+        this.log = log;
     }
+
+    private readonly Log log;
+    // The shaders compile the first time a frame needs them: on the software renderer each costs
+    // milliseconds, and a title without meshes or lit sprites should not wait for them.
+    private bool meshShaderTried, spriteShaderTried;
 
     public bool MeshShaderReady { get; private set; }
     public int SpritesDrawn { get; private set; }
     public int MeshesDrawn { get; private set; }
 
-    public void Load()
+    private bool EnsureMeshShader()
     {
+        if (meshShaderTried) return MeshShaderReady;
+        meshShaderTried = true;
+        LoadMeshShader();
+        if (!MeshShaderReady) log.Error("The mesh shader did not compile; meshes are not drawn.");
+        return MeshShaderReady;
+    }
+
+    private void EnsureSpriteShader()
+    {
+        if (spriteShaderTried) return;
+        spriteShaderTried = true;
         spriteLighting.Load();
+    }
+
+    private void LoadMeshShader()
+    {
         shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
         MeshShaderReady = Raylib.IsShaderValid(shader);
         if (!MeshShaderReady) return;
@@ -69,6 +91,7 @@ internal sealed unsafe class CameraPass
     public void Unload()
     {
         spriteLighting.Unload();
+        meshShaderTried = spriteShaderTried = false;
         if (!MeshShaderReady) return;
         material.Maps[0].Texture = TextureCache.White;
         material.Maps[1].Texture = TextureCache.White;
@@ -96,7 +119,13 @@ internal sealed unsafe class CameraPass
         if (!whole) Rlgl.DisableScissorTest();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        list.Build(cam, withMeshes: MeshShaderReady);
+        list.Build(cam, withMeshes: !meshShaderTried || MeshShaderReady);
+        if (list.Meshes.Length > 0 && !EnsureMeshShader())
+        {
+            list.Clear();
+            list.Build(cam, withMeshes: false);
+        }
+        if (list.LitSprites > 0) EnsureSpriteShader();
         Rlgl.SetMatrixProjection(list.Projection);
         Rlgl.SetMatrixModelView(list.View);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmark.Engine.Logging;
 using Velmark.Engine.Rendering;
 
 namespace Velmark.Backend.Drawing;
@@ -26,9 +27,24 @@ internal sealed unsafe class PostEffects
     private int width, height;
     private long frame;
 
+    private readonly Log log;
+    private bool tried;
+
+    public PostEffects(Log log) => this.log = log;
+
     public bool Ready { get; private set; }
 
-    public void Load()
+    /// <summary>Compiles the passes' shaders the first time a camera has a live effect; false when they did not compile (told once).</summary>
+    public bool EnsureLoaded()
+    {
+        if (tried) return Ready;
+        tried = true;
+        Load();
+        if (!Ready) log.Error("The image effect shaders did not compile; cameras draw without bloom and colour grading.");
+        return Ready;
+    }
+
+    private void Load()
     {
         bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightPass);
         blur = Raylib.LoadShaderFromMemory(null, Shaders.Blur);
@@ -137,6 +153,7 @@ internal sealed unsafe class PostEffects
     public void Unload()
     {
         FreeTargets();
+        tried = false;
         if (!Ready) return;
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);

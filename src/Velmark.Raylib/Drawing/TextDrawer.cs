@@ -19,9 +19,12 @@ public sealed unsafe class TextDrawer : ITextDrawer
     private const float LineSpacing = 1.2f;
 
     private sealed record Line(int[] codepoints, float width);
-    private sealed record Layout(Line[] lines, Vector2 size);
+    private sealed record Layout(Line[] lines, Vector2 size, float fontSize, float wrapWidth);
 
-    private readonly Dictionary<(string, float, float), Layout> layouts = new();
+    // By text, then the few sizes and widths it is laid out at: keyed by a tuple of values the
+    // table's code would be compiled at the first frame, where a table of strings has it ready.
+    private readonly Dictionary<string, Layout[]> layouts = new(StringComparer.Ordinal);
+    private int layoutCount;
     private Font font;
     private bool ownFont;
 
@@ -45,21 +48,91 @@ public sealed unsafe class TextDrawer : ITextDrawer
         return list.ToArray();
     }
 
+    /// <summary>The glyphs rasterised and packed into an atlas image, made ahead on another thread.</summary>
+    private sealed class Rasterised
+    {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Image atlas;
+        public int count;
+    }
+
+    private Task<Rasterised?>? rasterising;
+
+    /// <summary>
+    /// Starts rasterising the font's glyphs into their atlas on another thread: that is most of a
+    /// font's load and needs no GL context, so it runs while the window opens. <see cref="Load"/>
+    /// then only hands the atlas to the GPU.
+    /// </summary>
+    public void PrepareAhead() => rasterising ??= Task.Run(Rasterise);
+
+    // The same steps and values as raylib's own load of a TTF file (its default padding, its packing).
+    private const int GlyphPadding = 4;
+
+    private Rasterised? Rasterise()
+    {
+        if (!File.Exists(FontFile)) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(FontFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var cps = CodePoints();
+        var r = new Rasterised { count = cps.Length };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            r.glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, cps.Length, FontType.Default);
+        if (r.glyphs is null) return null;
+        Rectangle* recs;
+        r.atlas = Raylib.GenImageFontAtlas(r.glyphs, &recs, r.count, AtlasSize, GlyphPadding, 0);
+        r.recs = recs;
+        // Each glyph's own image as the atlas has it, as raylib keeps them for drawing into images.
+        for (int i = 0; i < r.count; i++)
+        {
+            Raylib.UnloadImage(r.glyphs[i].Image);
+            r.glyphs[i].Image = Raylib.ImageFromImage(r.atlas, r.recs[i]);
+        }
+        return r;
+    }
+
+    /// <summary>The font from the atlas made ahead, once the GPU has it; false when there is none.</summary>
+    private bool TakeRasterised()
+    {
+        if (rasterising is null) return false;
+        var r = rasterising.GetAwaiter().GetResult();
+        rasterising = null;
+        if (r is null) return false;
+        var f = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = r.count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(r.atlas),
+            Recs = r.recs,
+            Glyphs = r.glyphs,
+        };
+        Raylib.UnloadImage(r.atlas);
+        if (Raylib.IsFontValid(f)) return Use(f);
+        Raylib.UnloadFont(f);
+        return false;
+    }
+
+    private bool Use(Font f)
+    {
+        font = f;
+        ownFont = true;
+        UsesFallbackFont = false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
     /// <summary>Loads the font; needs the window's GL context.</summary>
     public void Load(Action<string>? report = null)
     {
+        if (TakeRasterised()) return;
         if (File.Exists(FontFile))
         {
             var cps = CodePoints();
             var f = Raylib.LoadFontEx(FontFile, AtlasSize, cps, cps.Length);
-            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
-            {
-                font = f;
-                ownFont = true;
-                UsesFallbackFont = false;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return;
-            }
+            if (Raylib.IsFontValid(f) && f.GlyphCount > 0 && Use(f)) return;
             report?.Invoke($"The font '{FontFile}' could not be loaded; using raylib's font (Latin letters only).");
         }
         else report?.Invoke($"The font '{FontFile}' is missing (Debian package fonts-dejavu-core); using raylib's font (Latin letters only).");
@@ -72,9 +145,10 @@ public sealed unsafe class TextDrawer : ITextDrawer
         if (ownFont) Raylib.UnloadFont(font);
         ownFont = false;
         layouts.Clear();
+        layoutCount = 0;
     }
 
-    public int CachedLayouts => layouts.Count;
+    public int CachedLayouts => layoutCount;
 
     public void Draw(string text, Vector2 topLeft, float size, Rgba colour, float wrapWidth = 0, ITextDrawer.Align align = ITextDrawer.Align.Left)
     {
@@ -105,9 +179,15 @@ public sealed unsafe class TextDrawer : ITextDrawer
 
     private Layout LayoutOf(string text, float size, float wrapWidth)
     {
-        var key = (text, size, wrapWidth);
-        if (layouts.TryGetValue(key, out var cached)) return cached;
-        if (layouts.Count >= MaxCachedLayouts) layouts.Clear();
+        if (layouts.TryGetValue(text, out var held))
+            foreach (var cached in held)
+                if (cached.fontSize.Equals(size) && cached.wrapWidth.Equals(wrapWidth)) return cached;
+        if (layoutCount >= MaxCachedLayouts)
+        {
+            layouts.Clear();
+            layoutCount = 0;
+            held = null;
+        }
         var lines = new List<Line>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
@@ -128,8 +208,9 @@ public sealed unsafe class TextDrawer : ITextDrawer
         }
         float w = 0;
         foreach (var l in lines) w = MathF.Max(w, l.width);
-        var layout = new Layout(lines.ToArray(), new Vector2(w, lines.Count * size * LineSpacing));
-        layouts[key] = layout;
+        var layout = new Layout(lines.ToArray(), new Vector2(w, lines.Count * size * LineSpacing), size, wrapWidth);
+        layouts[text] = held is null ? [layout] : [.. held, layout];
+        layoutCount++;
         return layout;
     }
 

@@ -27,12 +27,8 @@ public sealed class WorldLayer : IDrawLayer
     {
         textures = new TextureCache();
         meshes = new MeshCache(host.Game.Log);
-        pass = new CameraPass(textures, meshes);
-        pass.Load();
-        if (!pass.MeshShaderReady) host.Game.Log.Error("The mesh shader did not compile; meshes are not drawn.");
-        post = new PostEffects();
-        post.Load();
-        if (!post.Ready) host.Game.Log.Error("The image effect shaders did not compile; cameras draw without bloom and colour grading.");
+        pass = new CameraPass(textures, meshes, host.Game.Log);
+        post = new PostEffects(host.Game.Log);
     }
 
     public void Draw(HostContext host)
@@ -53,7 +49,7 @@ public sealed class WorldLayer : IDrawLayer
             if (w <= 0 || h <= 0) continue;
             var bloom = LiveEffect<BloomEffect>(cam.Owner);
             var grade = LiveEffect<ColourGrading>(cam.Owner);
-            if ((bloom is not null || grade is not null) && post.Ready)
+            if ((bloom is not null || grade is not null) && post.EnsureLoaded())
             {
                 var target = post.Target(w, h);
                 Raylib.BeginTextureMode(target);

@@ -95,21 +95,22 @@ internal static unsafe partial class DisplayProbe
     {
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return "the OpenGL library (libGL.so.1, from Mesa) is missing";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query) ||
-                !NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var version))
-                return "the OpenGL library has no GLX";
-            int error, ev, major, minor;
-            if (((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &error, &ev) == 0)
-                return $"the X display '{name}' offers no OpenGL (no GLX extension)";
-            if (((delegate* unmanaged<IntPtr, int*, int*, int>)version)(display, &major, &minor) == 0 || major < 1 || (major == 1 && minor < 3))
-                return $"the X display '{name}' offers GLX {major}.{minor}; the window needs 1.3";
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(gl);
-        }
+        var problem = GlxProblem(gl, display, name);
+        // Kept loaded when the window follows: its own start loads the same library again.
+        if (problem is not null) NativeLibrary.Free(gl);
+        return problem;
+    }
+
+    private static string? GlxProblem(IntPtr gl, IntPtr display, string name)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query) ||
+            !NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var version))
+            return "the OpenGL library has no GLX";
+        int error, ev, major, minor;
+        if (((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &error, &ev) == 0)
+            return $"the X display '{name}' offers no OpenGL (no GLX extension)";
+        if (((delegate* unmanaged<IntPtr, int*, int*, int>)version)(display, &major, &minor) == 0 || major < 1 || (major == 1 && minor < 3))
+            return $"the X display '{name}' offers GLX {major}.{minor}; the window needs 1.3";
+        return null;
     }
 }

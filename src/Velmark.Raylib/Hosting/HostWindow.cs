@@ -39,6 +39,30 @@ public sealed class HostWindow
         });
     }
 
+    // A class, not a tuple: a task of a value type has its code compiled at the start.
+    private sealed record ProbeAnswer(string? Problem, IntPtr Held);
+
+    private Task<ProbeAnswer>? probing;
+
+    /// <summary>
+    /// Starts the display's check (<see cref="Open"/> makes it before raylib starts) on a thread of
+    /// its own, beside the other first steps of the start; <see cref="Open"/> then takes its answer.
+    /// </summary>
+    public void ProbeAhead()
+    {
+        if (probing is not null || IsOpen) return;
+        var answer = new TaskCompletionSource<ProbeAnswer>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { answer.SetResult(Probe()); }
+            catch (Exception e) { answer.SetException(e); }
+        }) { Name = "display check", IsBackground = true };
+        thread.Start();
+        probing = answer.Task;
+    }
+
+    private static ProbeAnswer Probe() => new(DisplayProbe.Problem(out var held), held);
+
     /// <summary>
     /// Waits for the opening begun by <see cref="OpenAudioAhead"/> and hands the device over to the
     /// caller, who closes it; false when none was begun.
@@ -61,7 +85,9 @@ public sealed class HostWindow
     public string? Open(int width, int height, bool paced)
     {
         if (IsOpen) return null;
-        if (DisplayProbe.Problem(out var probe) is { } problem) return NoDisplayMessage(problem);
+        var (problem, probe) = probing?.GetAwaiter().GetResult() ?? Probe();
+        probing = null;
+        if (problem is not null) return NoDisplayMessage(problem);
         try
         {
             // From here on a display that goes away ends the game with the same message, not Xlib's exit.
@@ -139,6 +165,9 @@ public sealed class HostWindow
     {
         // A device opened ahead that no one took (the game never ran) is closed here.
         if (TakeAudio() && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        // A display check begun ahead for a window that never opened lets its connection go.
+        if (probing is { IsCompletedSuccessfully: true } done) DisplayProbe.Close(done.Result.Held);
+        probing = null;
         if (!IsOpen) return;
         Text.Unload();
         Raylib.CloseWindow();

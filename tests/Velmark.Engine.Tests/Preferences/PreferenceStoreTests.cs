@@ -100,6 +100,32 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(damaged, System.IO.File.ReadAllText(File + ".damaged"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_start_without_the_file_starts_empty_quietly_and_saves(bool folderExists)
+    {
+        if (folderExists) Directory.CreateDirectory(folder);
+        var thrown = new List<string>();
+        void Seen(object? _, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (e.Exception.Message.Contains(folder, StringComparison.Ordinal)) thrown.Add(e.Exception.GetType().Name);
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Seen;
+        Game game;
+        try { game = NewGame(); }
+        finally { AppDomain.CurrentDomain.FirstChanceException -= Seen; }
+
+        // Nothing thrown on the way: a first exception costs a start several milliseconds.
+        Assert.Empty(thrown);
+        Assert.False(game.Preferences.KeepsFileAsFound);
+        Assert.Empty(game.Log.Lines(Log.Level.Warning));
+        Assert.Empty(game.Log.Lines(Log.Level.Error));
+        game.Preferences.SetInt("volume", 4);
+        Assert.True(game.Preferences.Save());
+        Assert.Equal(4, NewGame().Preferences.GetInt("volume"));
+    }
+
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_file_that_cannot_be_read_is_kept_as_it_is_warned_about_and_the_game_runs_with_the_defaults()
