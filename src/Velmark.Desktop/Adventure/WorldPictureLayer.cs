@@ -27,6 +27,7 @@ public sealed class WorldPictureLayer : IDrawLayer, IWorldPictureSource
     {
         this.host = host;
         host.Game.SetService<IWorldPictureSource>(this);
+        host.WorldPictureDue = () => ReadsThisFrame(host.Game);
     }
 
     /// <summary>Without a window there is nothing to read back: the pictures asked for after this are none.</summary>
@@ -35,14 +36,17 @@ public sealed class WorldPictureLayer : IDrawLayer, IWorldPictureSource
     public void Draw(HostContext host)
     {
         var game = host.Game;
-        bool held = game.FindService<MenuBoard>() is { IsPausingMenuOpen: true };
-        bool autoWaits = game.FindService<AutoSave>() is { Pending: not null, IsDue: true };
-        bool read = (held && !heldLastFrame) || autoWaits;
-        heldLastFrame = held;
+        bool read = ReadsThisFrame(game);
+        heldLastFrame = Held(game);
         if (!read) return;
         screen.Read();
         scene = game.ActiveScene.Name;
     }
+
+    private bool ReadsThisFrame(Velmark.Engine.Core.Game game) =>
+        (Held(game) && !heldLastFrame) || game.FindService<AutoSave>() is { Pending: not null, IsDue: true };
+
+    private static bool Held(Velmark.Engine.Core.Game game) => game.FindService<MenuBoard>() is { IsPausingMenuOpen: true };
 
     public Texture? TakePicture(int width, int height) =>
         host is not null && screen.HasPicture && scene == host.Game.ActiveScene.Name ? screen.Scaled("save picture", width, height) : null;

@@ -2,12 +2,14 @@ using Raylib_cs;
 using Velmark.Backend.Hosting;
 using Velmark.Engine.Objects;
 using Velmark.Engine.Rendering;
+using Velmark.Engine.Values;
 
 namespace Velmark.Backend.Drawing;
 
 /// <summary>
 /// The world: every live camera in depth order, each through its image effects when it has live
-/// ones. Drawn first, under the interface.
+/// ones. Drawn first, under the interface; not drawn at all while the interface hides the whole
+/// window behind an opaque picture (<see cref="WindowCover"/>), unless the world is read back then.
 /// </summary>
 public sealed class WorldLayer : IDrawLayer
 {
@@ -15,6 +17,7 @@ public sealed class WorldLayer : IDrawLayer
     private MeshCache? meshes;
     private CameraPass? pass;
     private PostEffects? post;
+    private readonly WindowCover cover = new();
 
     public int Order => 0;
 
@@ -35,6 +38,8 @@ public sealed class WorldLayer : IDrawLayer
         textures.Smooth = game.Quality.CurrentIndex > 0;
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         var cameras = game.Rendering.Cameras;
+        // The caches' clocks stand still while hidden, so a long video does not make them let go of the world's pictures.
+        if (cameras.Count > 0 && Hidden(host)) return;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -57,6 +62,9 @@ public sealed class WorldLayer : IDrawLayer
         textures.EndFrame();
         meshes.EndFrame();
     }
+
+    private bool Hidden(HostContext host) =>
+        host.WorldPictureDue?.Invoke() != true && cover.Hides(host.Game.Interface, new RectF(0, 0, host.WindowWidth, host.WindowHeight));
 
     private static T? LiveEffect<T>(SceneObject o) where T : ImageEffect
     {
