@@ -59,6 +59,14 @@ internal sealed unsafe class CameraPass
         return MeshShaderReady;
     }
 
+    /// <summary>Compiles one shader that no frame has needed yet; false when none is left.</summary>
+    public bool WarmUpNext()
+    {
+        if (!meshShaderTried) { EnsureMeshShader(); return true; }
+        if (!spriteShaderTried) { EnsureSpriteShader(); return true; }
+        return false;
+    }
+
     private void EnsureSpriteShader()
     {
         if (spriteShaderTried) return;

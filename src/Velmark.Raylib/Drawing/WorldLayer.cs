@@ -19,6 +19,12 @@ public sealed class WorldLayer : IDrawLayer
     private PostEffects? post;
     private readonly WindowCover cover = new();
 
+    // After the first frames are on screen, the shaders no frame has needed yet compile one a
+    // frame, so a later scene's first frame does not wait for them.
+    private const int WarmUpAfterFrames = 3;
+    private int framesDrawn;
+    private bool warm;
+
     public int Order => 0;
 
     internal CameraPass? Pass => pass;
@@ -59,6 +65,11 @@ public sealed class WorldLayer : IDrawLayer
             }
             else pass.Draw(cam, x, y, w, h, fbW, fbH, cam.clearBackground);
         }
+        if (!warm && ++framesDrawn > WarmUpAfterFrames && !pass.WarmUpNext())
+        {
+            post.EnsureLoaded();
+            warm = true;
+        }
         textures.EndFrame();
         meshes.EndFrame();
     }
@@ -78,6 +89,8 @@ public sealed class WorldLayer : IDrawLayer
     {
         pass?.Unload();
         post?.Unload();
+        framesDrawn = 0;
+        warm = false;
         textures?.Clear();
         meshes?.Clear();
     }
