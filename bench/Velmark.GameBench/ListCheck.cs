@@ -8,6 +8,8 @@ using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;
 
+using Velmark.Bench.Shared;
+
 namespace Velmark.GameBench;
 
 /// <summary>
@@ -65,54 +67,24 @@ internal static class ListCheck
         finally { host.CloseWindow(); }
     }
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    private static extern void glFinish();
-
     /// <summary>Both frames in parts, each finished on the GPU before the next: the game's step, each layer and the swap; the bare list's world, its interface and the swap.</summary>
     private static void Split(GameHost host, Bare.DrawList bare, int frames)
     {
-        var layers = host.Layers;
-        var parts = new List<double>[layers.Count + 5];
-        for (int i = 0; i < parts.Length; i++) parts[i] = new List<double>();
-        var t = new Stopwatch();
+        var game = new HostFrameParts(host);
+        List<double> world = new(), ui = new(), swap = new();
         for (int f = 0; f < frames; f++)
         {
-            t.Restart();
-            host.Game.Step(1f / 60f);
-            parts[0].Add(t.Elapsed.TotalMilliseconds);
-            Raylib.BeginDrawing();
-            for (int i = 0; i < layers.Count; i++)
-            {
-                t.Restart();
-                layers[i].Draw(host.Context);
-                Rlgl.DrawRenderBatchActive();
-                glFinish();
-                parts[i + 1].Add(t.Elapsed.TotalMilliseconds);
-            }
-            t.Restart();
+            game.Frame();
+            world.Add(HostFrameParts.Time(() => bare.Draw(world: true, ui: false)));
+            ui.Add(HostFrameParts.Time(() => bare.Draw(world: false, ui: true, begin: false)));
+            var t = Stopwatch.StartNew();
             Raylib.EndDrawing();
-            parts[layers.Count + 1].Add(t.Elapsed.TotalMilliseconds);
-            t.Restart();
-            bare.Draw(world: true, ui: false);
-            Rlgl.DrawRenderBatchActive();
-            glFinish();
-            parts[layers.Count + 2].Add(t.Elapsed.TotalMilliseconds);
-            t.Restart();
-            bare.Draw(world: false, ui: true, begin: false);
-            Rlgl.DrawRenderBatchActive();
-            glFinish();
-            parts[layers.Count + 3].Add(t.Elapsed.TotalMilliseconds);
-            t.Restart();
-            Raylib.EndDrawing();
-            parts[layers.Count + 4].Add(t.Elapsed.TotalMilliseconds);
+            swap.Add(t.Elapsed.TotalMilliseconds);
         }
-        void Show(string what, List<double> xs) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what,-32} {Program.Median(xs),7:0.000} ms"));
-        Show("game: step", parts[0]);
-        for (int i = 0; i < layers.Count; i++) Show($"game: {layers[i].GetType().Name}", parts[i + 1]);
-        Show("game: swap", parts[layers.Count + 1]);
-        Show("bare: world", parts[layers.Count + 2]);
-        Show("bare: interface", parts[layers.Count + 3]);
-        Show("bare: swap", parts[layers.Count + 4]);
+        game.Show("game: ", 32);
+        HostFrameParts.Line("bare: world", world, 32);
+        HostFrameParts.Line("bare: interface", ui, 32);
+        HostFrameParts.Line("bare: swap", swap, 32);
     }
 
     /// <summary>The mean difference of two pictures' colour channels, and the share of pixels with a channel more than 8 apart.</summary>

@@ -10,6 +10,8 @@ using Velmark.Desktop.Hosting;
 using Velmark.Engine.Core;
 using Velmark.Studio.Core;
 
+using Velmark.Bench.Shared;
+
 namespace Velmark.GameBench;
 
 /// <summary>
@@ -19,9 +21,6 @@ namespace Velmark.GameBench;
 /// </summary>
 internal static partial class Profile
 {
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
-
     public static int Run(string content, string scene, string? script, bool openSteps)
     {
         var watch = Stopwatch.StartNew();
@@ -75,34 +74,10 @@ internal static partial class Profile
         Mark("second frame");
         foreach (var (what, ms) in marks) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-34} {ms,8:0.0} ms"));
 
-        var layers = host.Layers;
-        var times = new List<double>[layers.Count + 2];
-        for (int i = 0; i < times.Length; i++) times[i] = new List<double>();
-        var t = new Stopwatch();
-        for (int f = 0; f < 400; f++)
-        {
-            t.Restart();
-            game.Step(1f / 60f);
-            times[0].Add(t.Elapsed.TotalMilliseconds);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            for (int i = 0; i < layers.Count; i++)
-            {
-                t.Restart();
-                layers[i].Draw(host.Context);
-                Rlgl.DrawRenderBatchActive();
-                glFinish();
-                times[i + 1].Add(t.Elapsed.TotalMilliseconds);
-            }
-            t.Restart();
-            Raylib.EndDrawing();
-            times[^1].Add(t.Elapsed.TotalMilliseconds);
-        }
+        var parts = new HostFrameParts(host);
+        for (int f = 0; f < 400; f++) parts.Frame();
         Console.WriteLine($"  {scene} frame, medians of 400 frames:");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"game step",-40} {Program.Median(times[0]),7:0.000} ms"));
-        for (int i = 0; i < layers.Count; i++)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {layers[i].GetType().Name,-40} {Program.Median(times[i + 1]),7:0.000} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"swap",-40} {Program.Median(times[^1]),7:0.000} ms"));
+        parts.Show("", 40);
         GC.Collect();
         var heap = GC.GetGCMemoryInfo();
         long pixels = game.Rendering.Sprites.Where(x => x.sprite is not null).Select(x => x.sprite!.texture).Distinct().Where(x => x.HoldsPixels()).Sum(x => 4L * x.Width * x.Height);
@@ -110,7 +85,7 @@ internal static partial class Profile
             $"  managed heap after a collection {heap.HeapSizeBytes / 1048576.0:0.0} MB (committed {heap.TotalCommittedBytes / 1048576.0:0.0} MB); pixels the world's pictures hold {pixels / 1048576.0:0.0} MB; process {Environment.WorkingSet / 1048576.0:0.0} MB"));
         if (scene == "01_Workshop")
         {
-            t.Restart();
+            var t = Stopwatch.StartNew();
             game.Service<SceneChanges>().Change("02_HarbourLane");
             double load = t.Elapsed.TotalMilliseconds;
             t.Restart();
