@@ -55,7 +55,7 @@ internal sealed unsafe class TextureCache
             CollectWhenEnough();
             e = new Entry { gpu = Upload(t), version = t.Version };
             entries[t] = e;
-            Apply(t, e, force: true);
+            Apply(t, e);
         }
         else if (e.version != t.Version)
         {
@@ -63,7 +63,7 @@ internal sealed unsafe class TextureCache
             e.version = t.Version;
             Uploads++;
         }
-        if (e.wrap != t.WrapMode || e.filter != t.FilterMode || e.smooth != Smooth) Apply(t, e, force: false);
+        if (e.wrap != t.WrapMode || e.filter != t.FilterMode || e.smooth != Smooth) Apply(t, e);
         e.lastUsed = frame;
         return e.gpu;
     }
@@ -103,9 +103,8 @@ internal sealed unsafe class TextureCache
         letGo += bytes;
     }
 
-    private void Apply(Texture t, Entry e, bool force)
+    private void Apply(Texture t, Entry e)
     {
-        _ = force;
         e.wrap = t.WrapMode;
         e.filter = t.FilterMode;
         e.smooth = Smooth;
